@@ -1,0 +1,169 @@
+using System.Xml;
+using Vornhalt.Engine;
+
+namespace Vornhalt.UI;
+
+/// <summary>Text-table columns a player can choose. Stored by name.</summary>
+public enum LanguageType { EN = 0, KR = 1, JP = 2, FR = 3, DE = 4, RU = 5, CN = 6, TW = 7, HI = 8, ES = 9, NL = 10, IT = 11, PT = 12 }
+
+/// <summary>Insignia sets. Stored by name.</summary>
+public enum Countrytype { US = 0, USN = 1, USMC = 2, USAF = 3, KR = 4, KRN = 5, JP = 6, GB = 7, FR = 8, DE = 9, AU = 10, CA = 11, RU = 12, CN = 13, TW = 14, HI = 15 }
+
+/// <summary>
+/// Keyed texts of the current language, and the texts that follow the chosen insignia set.
+/// Both tables are built lazily from their XML sources and rebuilt when their column changes.
+/// </summary>
+public static class LocalizationText
+{
+    public const string LanguageStoreKey = "COUNTRY";
+    public const string InsigniaStoreKey = "INSIGNIA_TYPE";
+    public const string LocalizationFileName = "LocalizationText.xml";
+    public const string InsigniaFileName = "InsigniaText.xml";
+
+    private static readonly Dictionary<string, string> _content = new();
+    private static string _language = nameof(LanguageType.EN);
+    private static readonly Dictionary<string, string> _insigniaContent = new();
+    private static string _insigniaType = nameof(Countrytype.US);
+
+    private static XmlDocument? localizationDoc;
+    private static XmlDocument? insigniaDoc;
+
+    /// <summary>Reads both tables from a folder (LocalizationText.xml, InsigniaText.xml).</summary>
+    public static void LoadTables(string textFolder)
+    {
+        LoadTables(ReadFile(Path.Combine(textFolder, LocalizationFileName)),
+                   ReadFile(Path.Combine(textFolder, InsigniaFileName)));
+    }
+
+    /// <summary>Takes the XML sources as text. A source that fails to parse keeps the table it had.</summary>
+    public static void LoadTables(string? localizationXml, string? insigniaXml)
+    {
+        var loc = Parse(localizationXml, LocalizationFileName);
+        if (loc != null)
+        {
+            localizationDoc = loc;
+            _content.Clear();
+        }
+        var ins = Parse(insigniaXml, InsigniaFileName);
+        if (ins != null)
+        {
+            insigniaDoc = ins;
+            _insigniaContent.Clear();
+        }
+    }
+
+    public static string? GetText(string key)
+    {
+        if (_content.Count == 0) CreateContent();
+        return _content.GetValueOrDefault(key);
+    }
+
+    public static string? GetInsigniaText(string key)
+    {
+        if (_insigniaContent.Count == 0) CreateInsigniaContent();
+        return _insigniaContent.GetValueOrDefault(key);
+    }
+
+    public static string? GetRankText(int rank) => GetText("RANK_" + rank);
+
+    public static void SetLanguage(string code)
+    {
+        if (!Enum.TryParse<LanguageType>(code, out var parsed) || parsed.ToString() != code)
+        {
+            Log.Warning("Unknown language code : " + code);
+            return;
+        }
+        Prefs.Secure.SetString(LanguageStoreKey, code);
+        if (code == _language) return;
+        _language = code;
+        CreateContent();
+    }
+
+    public static string GetLanguage() => _language;
+
+    public static void SetInsigniaType(string code)
+    {
+        if (!Enum.TryParse<Countrytype>(code, out var parsed) || parsed.ToString() != code)
+        {
+            Log.Warning("Unknown insignia type : " + code);
+            return;
+        }
+        Prefs.Secure.SetString(InsigniaStoreKey, code);
+        if (code == _insigniaType) return;
+        _insigniaType = code;
+        CreateInsigniaContent();
+    }
+
+    public static string GetInsgniaType() => _insigniaType;
+
+    /// <summary>Back to the defaults with no sources (tests).</summary>
+    internal static void Reset()
+    {
+        _content.Clear();
+        _insigniaContent.Clear();
+        _language = nameof(LanguageType.EN);
+        _insigniaType = nameof(Countrytype.US);
+        localizationDoc = null;
+        insigniaDoc = null;
+    }
+
+    private static void CreateContent() => BuildTable(localizationDoc, _language, _content);
+
+    private static void CreateInsigniaContent() => BuildTable(insigniaDoc, _insigniaType, _insigniaContent);
+
+    private static void BuildTable(XmlDocument? doc, string column, Dictionary<string, string> table)
+    {
+        table.Clear();
+        var container = doc?.DocumentElement?.ChildNodes.OfType<XmlElement>().FirstOrDefault();
+        if (container == null) return;
+        foreach (XmlNode node in container.ChildNodes)
+        {
+            if (node is XmlElement { Name: "TextKey" } entry) AddEntry(entry, column, table);
+        }
+    }
+
+    private static void AddEntry(XmlElement entry, string column, Dictionary<string, string> table)
+    {
+        var key = entry.GetAttribute("name");
+        var cell = entry.ChildNodes.OfType<XmlElement>().FirstOrDefault(e => e.Name == column);
+        if (cell == null) return;
+        if (table.ContainsKey(key))
+        {
+            table[key] = key + " has been found multiple times in the XML allowed only once!";
+            return;
+        }
+        var text = cell.InnerText;
+        table[key] = string.IsNullOrEmpty(text) ? "No Text for " + key + " found" : text;
+    }
+
+    private static string? ReadFile(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path, System.Text.Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Text table not readable : " + path + " / " + e.Message);
+            return null;
+        }
+    }
+
+    private static XmlDocument? Parse(string? xml, string name)
+    {
+        if (xml == null) return null;
+        try
+        {
+            var doc = new XmlDocument { XmlResolver = null };
+            using var reader = XmlReader.Create(new StringReader(xml),
+                new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            doc.Load(reader);
+            return doc;
+        }
+        catch (XmlException e)
+        {
+            Log.Error("Text table not valid XML : " + name + " / " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using Vornhalt.Engine;
+using Vornhalt.UI;
+
+namespace Vornhalt.Tests.UI;
+
+[CollectionDefinition("LocalizationText", DisableParallelization = true)]
+public sealed class LocalizationTextCollection;
+
+[Collection("LocalizationText")]
+public sealed class LocalizationTextTests : IDisposable
+{
+    private const string Languages = """
+        <?xml version="1.0" encoding="utf-8"?>
+        <Localization>
+          <Texts>
+            <!-- skipped -->
+            <Other name="NOT_AN_ENTRY"><EN>ignored</EN></Other>
+            <TextKey name="HELLO"><EN>Hello</EN><KR>안녕</KR></TextKey>
+            <TextKey name="RANK_3"><EN>Private First Class</EN><KR>일병</KR></TextKey>
+            <TextKey name="TWICE"><EN>first</EN><KR>a</KR></TextKey>
+            <TextKey name="TWICE"><EN>second</EN><KR>b</KR></TextKey>
+            <TextKey name="BLANK"><EN></EN><KR>x</KR></TextKey>
+            <TextKey name="ONLY_EN"><EN>English only</EN></TextKey>
+          </Texts>
+        </Localization>
+        """;
+
+    private const string Insignias = """
+        <?xml version="1.0" encoding="utf-8"?>
+        <Localization>
+          <Texts>
+            <TextKey name="INSIGNIA_NAME"><US>U.S. Army</US><KR>대한민국 육군</KR></TextKey>
+          </Texts>
+        </Localization>
+        """;
+
+    private readonly List<string> warnings = new();
+
+    public LocalizationTextTests()
+    {
+        Prefs.UseMemory();
+        LocalizationText.Reset();
+        Log.LineWritten += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= OnLog;
+        LocalizationText.Reset();
+    }
+
+    private void OnLog(Log.Level level, string line)
+    {
+        if (level != Log.Level.Info) warnings.Add(line);
+    }
+
+    [Theory]
+    [InlineData("EN", "HELLO", "Hello")]
+    [InlineData("KR", "HELLO", "안녕")]
+    [InlineData("EN", "TWICE", "TWICE has been found multiple times in the XML allowed only once!")]
+    [InlineData("EN", "BLANK", "No Text for BLANK found")]
+    [InlineData("KR", "BLANK", "x")]
+    [InlineData("EN", "ONLY_EN", "English only")]
+    [InlineData("KR", "ONLY_EN", null)]
+    [InlineData("EN", "NOT_AN_ENTRY", null)]
+    [InlineData("EN", "MISSING", null)]
+    public void Builds_the_table_of_the_current_column(string language, string key, string? expected)
+    {
+        LocalizationText.LoadTables(Languages, Insignias);
+        LocalizationText.SetLanguage(language);
+        Assert.Equal(expected, LocalizationText.GetText(key));
+    }
+
+    [Fact]
+    public void Rank_text_reads_the_rank_key()
+    {
+        LocalizationText.LoadTables(Languages, Insignias);
+        Assert.Equal("Private First Class", LocalizationText.GetRankText(3));
+        Assert.Null(LocalizationText.GetRankText(0));
+    }
+
+    [Fact]
+    public void Changing_the_column_rebuilds_and_stores_the_choice()
+    {
+        LocalizationText.LoadTables(Languages, Insignias);
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+        Assert.Equal("U.S. Army", LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
+
+        LocalizationText.SetLanguage("KR");
+        LocalizationText.SetInsigniaType("KR");
+
+        Assert.Equal("안녕", LocalizationText.GetText("HELLO"));
+        Assert.Equal("대한민국 육군", LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
+        Assert.Equal("KR", LocalizationText.GetLanguage());
+        Assert.Equal("KR", LocalizationText.GetInsgniaType());
+        Assert.Equal("KR", Prefs.Secure.GetString("COUNTRY"));
+        Assert.Equal("KR", Prefs.Secure.GetString("INSIGNIA_TYPE"));
+    }
+
+    [Theory]
+    [InlineData("XX")]
+    [InlineData("kr")]
+    [InlineData("1")]
+    [InlineData("")]
+    public void Unknown_codes_are_logged_and_change_nothing(string code)
+    {
+        LocalizationText.LoadTables(Languages, Insignias);
+        LocalizationText.SetLanguage(code);
+        LocalizationText.SetInsigniaType(code);
+
+        Assert.Equal("EN", LocalizationText.GetLanguage());
+        Assert.Equal("US", LocalizationText.GetInsgniaType());
+        Assert.False(Prefs.Secure.HasKey("COUNTRY"));
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
+    public void Broken_xml_keeps_the_last_good_table()
+    {
+        LocalizationText.LoadTables(Languages, Insignias);
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+
+        LocalizationText.LoadTables("<Localization><Texts><TextKey", null);
+
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+        Assert.Equal("U.S. Army", LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void No_tables_give_no_text()
+    {
+        Assert.Null(LocalizationText.GetText("HELLO"));
+        LocalizationText.LoadTables(Path.Combine(Path.GetTempPath(), "no-such-text-folder-" + Guid.NewGuid()));
+        Assert.Null(LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
+        Assert.Equal(2, warnings.Count);
+    }
+
+    [Fact]
+    public void Shipped_english_tables_hold_every_key_the_game_asks_for()
+    {
+        LocalizationText.LoadTables(ContentPaths.Text);
+
+        var missing = ShippedTextKeys.All().Where(k => LocalizationText.GetText(k) == null).ToList();
+        Assert.Empty(missing);
+
+        var faulty = ShippedTextKeys.All().Select(k => LocalizationText.GetText(k)!)
+            .Where(t => t.StartsWith("No Text for ") || t.EndsWith(" allowed only once!")).ToList();
+        Assert.Empty(faulty);
+
+        foreach (var key in ShippedTextKeys.InsigniaKeys())
+        {
+            var text = LocalizationText.GetInsigniaText(key);
+            Assert.False(string.IsNullOrEmpty(text) || text.StartsWith("No Text for "), key);
+        }
+    }
+
+    [Fact]
+    public void Shipped_tables_carry_every_column()
+    {
+        var loc = System.Xml.Linq.XDocument.Load(Path.Combine(ContentPaths.Text, "LocalizationText.xml"));
+        var ins = System.Xml.Linq.XDocument.Load(Path.Combine(ContentPaths.Text, "InsigniaText.xml"));
+        foreach (var entry in loc.Descendants("TextKey"))
+            Assert.Equal(Enum.GetNames<LanguageType>(), entry.Elements().Select(e => e.Name.LocalName));
+        foreach (var entry in ins.Descendants("TextKey"))
+            Assert.Equal(Enum.GetNames<Countrytype>(), entry.Elements().Select(e => e.Name.LocalName));
+    }
+}
