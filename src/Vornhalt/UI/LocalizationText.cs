@@ -66,33 +66,13 @@ public static class LocalizationText
 
     public static string? GetRankText(int rank) => GetText("RANK_" + rank);
 
-    public static void SetLanguage(string code)
-    {
-        if (!Enum.TryParse<LanguageType>(code, out var parsed) || parsed.ToString() != code)
-        {
-            Log.Warning("Unknown language code : " + code);
-            return;
-        }
-        Prefs.Secure.SetString(LanguageStoreKey, code);
-        if (code == _language) return;
-        _language = code;
-        CreateContent();
-    }
+    public static void SetLanguage(string code) =>
+        SetColumn<LanguageType>(code, LanguageStoreKey, ref _language, CreateContent, "Unknown language code : ");
 
     public static string GetLanguage() => _language;
 
-    public static void SetInsigniaType(string code)
-    {
-        if (!Enum.TryParse<Countrytype>(code, out var parsed) || parsed.ToString() != code)
-        {
-            Log.Warning("Unknown insignia type : " + code);
-            return;
-        }
-        Prefs.Secure.SetString(InsigniaStoreKey, code);
-        if (code == _insigniaType) return;
-        _insigniaType = code;
-        CreateInsigniaContent();
-    }
+    public static void SetInsigniaType(string code) =>
+        SetColumn<Countrytype>(code, InsigniaStoreKey, ref _insigniaType, CreateInsigniaContent, "Unknown insignia type : ");
 
     public static string GetInsgniaType() => _insigniaType;
 
@@ -105,6 +85,22 @@ public static class LocalizationText
         _insigniaType = nameof(Countrytype.US);
         localizationDoc = null;
         insigniaDoc = null;
+    }
+
+    // Stores the choice, then rebuilds only when the column changed. Unknown codes are refused so a
+    // corrupt stored value cannot leave the game with an empty table.
+    private static void SetColumn<TEnum>(string code, string storeKey, ref string current, Action rebuild, string refusal)
+        where TEnum : struct, Enum
+    {
+        if (!Enum.TryParse<TEnum>(code, out var parsed) || parsed.ToString() != code)
+        {
+            Log.Warning(refusal + code);
+            return;
+        }
+        Prefs.Secure.SetString(storeKey, code);
+        if (code == current) return;
+        current = code;
+        rebuild();
     }
 
     private static void CreateContent() => BuildTable(localizationDoc, _language, _content);
