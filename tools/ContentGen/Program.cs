@@ -1,0 +1,40 @@
+using SkiaSharp;
+
+namespace Vornhalt.ContentGen;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var outDir = Arg(args, "--out") ?? Path.Combine(FindRoot(), "content");
+        var sheets = Arg(args, "--sheets");
+        var only = Arg(args, "--only");
+        bool Want(string part) => only == null || only.Split(',').Contains(part);
+
+        var atlases = new List<(Atlas atlas, SKBitmap sheet)>();
+        void Emit(Atlas a) => atlases.Add((a, a.Write(Path.Combine(outDir, "atlases"))));
+
+        if (Want("insignia"))
+            foreach (var set in Insignias.Sets) Emit(Insignias.Build(set));
+
+        if (sheets != null)
+            foreach (var (atlas, sheet) in atlases) ContactSheet.Write(atlas, sheet, Path.Combine(sheets, atlas.Name + ".png"));
+        if (sheets != null && Want("insignia"))
+            Overview.Write(atlases.Select(a => a.atlas).Where(a => a.Name.StartsWith("insignia_")), 24, 64, Path.Combine(sheets, "insignia_overview.png"));
+        Console.WriteLine($"wrote {atlases.Count} atlases to {outDir}");
+        return 0;
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    public static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vornhalt.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Run inside the repository (Vornhalt.sln not found).");
+    }
+}
