@@ -57,3 +57,38 @@ public static class Overview
         Png.Save(bmp, path);
     }
 }
+
+public static class BlockPreview
+{
+    /// <summary>Each enemy assembled as the game shows it: tinted tile, body, head, count place.</summary>
+    public static void Write(Atlas blocks, string path)
+    {
+        var get = blocks.Sprites.ToDictionary(s => s.Name, s => s.Bitmap);
+        var tints = new[] { "#FF6B6B", "#FFB84D", "#FFE066", "#7BE07B", "#5BC0FF", "#B08CFF" };
+        const int cell = 140;
+        using var bmp = Gfx.Draw(cell * 12, cell * 2, c =>
+        {
+            c.Clear(new SKColor(0x1C, 0x24, 0x35));
+            using var paint = new SKPaint { IsAntialias = true };
+            for (var t = 0; t < 24; t++)
+            {
+                var x = t % 12 * cell + 6;
+                var y = t / 12 * cell + 6;
+                using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(SKColor.Parse(tints[t / 4]), SKBlendMode.Modulate) };
+                c.DrawBitmap(get["block_tile"], new SKRect(x, y, x + 128, y + 128), tint);
+                c.DrawBitmap(get[$"enemy_{t}_body"], new SKRect(x, y, x + 128, y + 128), paint);
+                var head = get[$"enemy_{t}_eye_open"];
+                var (hx, hy, _) = Battle.HeadAt[$"enemy_{t}"];
+                var hw = head.Width / 2f;
+                c.DrawBitmap(head, new SKRect(x + (hx - hw) / 2, y + (hy - hw) / 2, x + (hx + hw) / 2, y + (hy + hw) / 2), paint);
+                using var font = new SKFont(SKTypeface.FromFamilyName(null, SKFontStyle.Bold), 30);
+                using var ink = Gfx.FillPaint(SKColors.White);
+                using var stroke = Gfx.StrokePaint(Gfx.Ink, 6);
+                var label = (t * 37 % 900 + 12).ToString();
+                c.DrawText(label, x + 64, y + 118, SKTextAlign.Center, font, stroke);
+                c.DrawText(label, x + 64, y + 118, SKTextAlign.Center, font, ink);
+            }
+        });
+        Png.Save(bmp, path);
+    }
+}

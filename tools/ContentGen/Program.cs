@@ -17,6 +17,13 @@ public static class Program
         if (Want("insignia"))
             foreach (var set in Insignias.Sets) Emit(Insignias.Build(set));
 
+        if (Want("battle"))
+            foreach (var a in Battle.Build(outDir))
+            {
+                Emit(a);
+                if (sheets != null && a.Name == "battle_blocks") BlockPreview.Write(a, Path.Combine(sheets, "blocks_preview.png"));
+            }
+
         if (sheets != null)
             foreach (var (atlas, sheet) in atlases) ContactSheet.Write(atlas, sheet, Path.Combine(sheets, atlas.Name + ".png"));
         if (sheets != null && Want("insignia"))
