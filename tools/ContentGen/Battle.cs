@@ -23,6 +23,7 @@ public static class Battle
     };
 
     public static readonly Dictionary<string, (float x, float y, float r)> HeadAt = new();
+    public static readonly Dictionary<int, SKBitmap> BossBodies = new();
 
     public static List<Atlas> Build(string contentDir)
     {
@@ -57,6 +58,7 @@ public static class Battle
                 var body = Draw(BossSize, BossSize, c => head = Boss(c, k));
                 var hs = (int)MathF.Ceiling(head.r * 2.3f / 4) * 4;
                 bosses.Add($"boss_{k}_body", body);
+                BossBodies[k] = body;
                 bosses.Add($"boss_{k}_eye_open", Vehicles.Head((k - 1) % 6, 3, true, hs, BossTints[k - 1]));
                 bosses.Add($"boss_{k}_eye_close", Vehicles.Head((k - 1) % 6, 3, false, hs, BossTints[k - 1]));
                 bosses.Add($"boss_{k}_glow", Vehicles.GlowOf(body, 24));

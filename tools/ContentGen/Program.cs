@@ -17,12 +17,22 @@ public static class Program
         if (Want("insignia"))
             foreach (var set in Insignias.Sets) Emit(Insignias.Build(set));
 
+        if (Want("colors")) Colors.Write(outDir);
+
         if (Want("battle"))
             foreach (var a in Battle.Build(outDir))
             {
                 Emit(a);
                 if (sheets != null && a.Name == "battle_blocks") BlockPreview.Write(a, Path.Combine(sheets, "blocks_preview.png"));
             }
+
+        if (Want("interface"))
+        {
+            if (Battle.BossBodies.Count == 0) Battle.Build(Path.Combine(Path.GetTempPath(), "vornhalt-contentgen"));
+            foreach (var a in Interface.Build(outDir)) Emit(a);
+        }
+
+        if (Want("effects")) Emit(Effects.Build());
 
         if (sheets != null)
             foreach (var (atlas, sheet) in atlases) ContactSheet.Write(atlas, sheet, Path.Combine(sheets, atlas.Name + ".png"));
