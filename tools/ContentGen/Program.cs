@@ -34,6 +34,9 @@ public static class Program
 
         if (Want("effects")) Emit(Effects.Build());
 
+        if (Want("sounds")) Audio.Sounds.Build(Path.Combine(outDir, "sounds"));
+        if (Want("music")) Audio.Music.Build(Path.Combine(outDir, "sounds"));
+
         if (sheets != null)
             foreach (var (atlas, sheet) in atlases) ContactSheet.Write(atlas, sheet, Path.Combine(sheets, atlas.Name + ".png"));
         if (sheets != null && Want("insignia"))

@@ -1,0 +1,133 @@
+namespace Vornhalt.ContentGen.Audio;
+
+/// <summary>A buffer of samples in -1..1, mono or interleaved stereo, with WAV reading and writing (16-bit PCM).</summary>
+public sealed class Wave
+{
+    public int Rate { get; }
+    public int Channels { get; }
+    public float[] Data;
+
+    public Wave(int rate, int channels, int frames)
+    {
+        Rate = rate;
+        Channels = channels;
+        Data = new float[frames * channels];
+    }
+
+    public int Frames => Data.Length / Channels;
+
+    public static Wave Read(string path)
+    {
+        var b = File.ReadAllBytes(path);
+        var pos = 12;
+        int channels = 1, rate = 22050, bits = 16;
+        while (pos + 8 <= b.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(b, pos, 4);
+            var size = BitConverter.ToInt32(b, pos + 4);
+            if (id == "fmt ")
+            {
+                channels = BitConverter.ToInt16(b, pos + 10);
+                rate = BitConverter.ToInt32(b, pos + 12);
+                bits = BitConverter.ToInt16(b, pos + 22);
+            }
+            else if (id == "data")
+            {
+                if (bits != 16) throw new InvalidDataException("only 16-bit WAV is read: " + path);
+                // espeak writes a streaming header with an unknown size; take what is there
+                var len = size <= 0 || pos + 8 + size > b.Length ? b.Length - pos - 8 : size;
+                var w = new Wave(rate, channels, len / 2 / channels);
+                for (var i = 0; i < w.Data.Length; i++) w.Data[i] = BitConverter.ToInt16(b, pos + 8 + i * 2) / 32768f;
+                return w;
+            }
+            pos += 8 + Math.Max(0, size) + (size & 1);
+        }
+        throw new InvalidDataException("no data chunk in " + path);
+    }
+
+    public void Write(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var f = new BinaryWriter(File.Create(path));
+        var bytes = Data.Length * 2;
+        f.Write("RIFF"u8.ToArray());
+        f.Write(36 + bytes);
+        f.Write("WAVEfmt "u8.ToArray());
+        f.Write(16);
+        f.Write((short)1);
+        f.Write((short)Channels);
+        f.Write(Rate);
+        f.Write(Rate * Channels * 2);
+        f.Write((short)(Channels * 2));
+        f.Write((short)16);
+        f.Write("data"u8.ToArray());
+        f.Write(bytes);
+        var rnd = new Random(12345);
+        foreach (var v in Data)
+        {
+            // triangular dither keeps quiet tails from turning into buzz
+            var d = (float)(rnd.NextDouble() - rnd.NextDouble()) / 32768f;
+            f.Write((short)Math.Clamp(MathF.Round((v + d) * 32767f), -32767, 32767));
+        }
+    }
+
+    public float Peak() => Data.Length == 0 ? 0 : Data.Max(MathF.Abs);
+
+    public float Rms() => Data.Length == 0 ? 0 : MathF.Sqrt(Data.Average(v => v * v));
+
+    /// <summary>Scales to a loudness target, then holds peaks under the ceiling with a soft limiter.</summary>
+    public Wave Level(float rmsTarget, float ceiling = 0.89f)
+    {
+        var rms = Rms();
+        if (rms > 0) Scale(rmsTarget / rms);
+        var limit = ceiling * 0.9f;
+        for (var i = 0; i < Data.Length; i++)
+        {
+            var v = Data[i];
+            var a = MathF.Abs(v);
+            if (a > limit) Data[i] = MathF.Sign(v) * (limit + (ceiling - limit) * MathF.Tanh((a - limit) / (ceiling - limit)));
+        }
+        return this;
+    }
+
+    public Wave Scale(float k)
+    {
+        for (var i = 0; i < Data.Length; i++) Data[i] *= k;
+        return this;
+    }
+
+    /// <summary>Short fades at both ends so no clip starts or stops with a click.</summary>
+    public Wave Fade(float inSec = 0.002f, float outSec = 0.01f)
+    {
+        var fi = (int)(inSec * Rate);
+        var fo = (int)(outSec * Rate);
+        for (var f = 0; f < Frames; f++)
+        {
+            var g = 1f;
+            if (f < fi) g = f / (float)fi;
+            if (f > Frames - fo) g = Math.Min(g, (Frames - f) / (float)fo);
+            for (var ch = 0; ch < Channels; ch++) Data[f * Channels + ch] *= g;
+        }
+        return this;
+    }
+
+    public Wave Resampled(int rate)
+    {
+        if (rate == Rate) return this;
+        var frames = (int)((long)Frames * rate / Rate);
+        var w = new Wave(rate, Channels, frames);
+        for (var f = 0; f < frames; f++)
+        {
+            var src = f * (double)Rate / rate;
+            var i = (int)src;
+            var t = (float)(src - i);
+            for (var ch = 0; ch < Channels; ch++)
+            {
+                var a = Data[Math.Min(i, Frames - 1) * Channels + ch];
+                var b = Data[Math.Min(i + 1, Frames - 1) * Channels + ch];
+                w.Data[f * Channels + ch] = a + (b - a) * t;
+            }
+        }
+        return w;
+    }
+}
