@@ -3,7 +3,10 @@ using SkiaSharp;
 
 namespace Vornhalt.ContentGen;
 
-/// <summary>One picture waiting to be packed, with its pivot (0..1 from the top-left) and 9-slice border in pixels.</summary>
+/// <summary>
+/// One picture waiting to be packed. Pivot is given from the top-left (as drawn) and border as left, top, right,
+/// bottom; the index is written in the engine's terms: pivot y up, border left, bottom, right, top.
+/// </summary>
 public sealed record Sprite(string Name, SKBitmap Bitmap, float PivotX = 0.5f, float PivotY = 0.5f, int[]? Border = null);
 
 /// <summary>Packs sprites onto one sheet (shelf packing, tallest first) and writes NAME.png and NAME.json.</summary>
@@ -72,8 +75,8 @@ public sealed class Atlas
                 w = places[s.Name].Width,
                 h = places[s.Name].Height,
                 pivotX = s.PivotX,
-                pivotY = s.PivotY,
-                border = s.Border ?? new[] { 0, 0, 0, 0 },
+                pivotY = 1 - s.PivotY,
+                border = s.Border is { } b ? new[] { b[0], b[3], b[2], b[1] } : new[] { 0, 0, 0, 0 },
             }),
         };
         File.WriteAllText(Path.Combine(folder, Name + ".json"),
