@@ -39,6 +39,7 @@ public static class Program
 
         if (sheets != null)
             foreach (var (atlas, sheet) in atlases) ContactSheet.Write(atlas, sheet, Path.Combine(sheets, atlas.Name + ".png"));
+        if (sheets != null && only == null) Mockup.Write(atlases.Select(a => a.atlas).ToList(), outDir, sheets);
         if (sheets != null && Want("insignia"))
             Overview.Write(atlases.Select(a => a.atlas).Where(a => a.Name.StartsWith("insignia_")), 24, 64, Path.Combine(sheets, "insignia_overview.png"));
         Console.WriteLine($"wrote {atlases.Count} atlases to {outDir}");

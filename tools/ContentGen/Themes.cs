@@ -38,7 +38,7 @@ public static class Themes
                 p.LineTo(x, baseY - amp * (0.6f + 0.4f * MathF.Sin(x / (260f + layer * 90) + phase)) * MathF.Sin(x / 700f + phase * 0.5f + layer));
             p.LineTo(W, H);
             p.Close();
-            using var f = FillPaint(Alpha(Hex(colors[layer]), 0.55f + layer * 0.12f));
+            using var f = FillPaint(Alpha(Hex(colors[layer]), 0.35f + layer * 0.12f));
             c.DrawPath(p, f);
         }
     }

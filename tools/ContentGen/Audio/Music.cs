@@ -130,7 +130,7 @@ public static class Music
         }
     }
 
-    private static float Kick(float t) => Sine(50 * t + 18 * (1 - MathF.Exp(-t / 0.03f))) * Exp(t, 0.18f) * 1.1f;
+    private static float Kick(float t) => Sine(50 * t + 18 * (1 - MathF.Exp(-t / 0.03f))) * Exp(t, 0.18f) * 0.8f;
 
     private static void Drums(Mix m, Func<double, int> frame, double start, string style, bool fill, bool sparse, Random rnd)
     {
@@ -238,7 +238,7 @@ public static class Music
                         var raw = voice == "heavy" ? Saw(freq * vib * t) + Saw(freq * vib * 1.005f * t) : Square(freq * vib * t, 0.3f);
                         v = f.Step(raw, 2400, 0.9f).low * 0.7f;
                     }
-                    return v * env * 0.16f;
+                    return v * env * 0.26f;
                 }, 0.05f, 0.25f);
             }
         }

@@ -274,15 +274,14 @@ public static class Sounds
         var pad = (int)(0.09f * Rate);
         var w = new Wave(Rate, 1, voice.Frames + pad * 2);
         var noise = Noise(77);
-        var hp = new Svf(Rate);
-        var lp = new Svf(Rate);
+        Svf hp = new(Rate), hp2 = new(Rate), lp = new(Rate), lp2 = new(Rate);
         for (var i = 0; i < w.Frames; i++)
         {
             var v = i >= pad && i < pad + voice.Frames ? voice.Data[i - pad] : 0;
             var (_, _, high) = hp.Step(v * 2.2f, 380);
-            var (low, _, _) = lp.Step(MathF.Tanh(high * 3f) * 0.6f, 2900, 0.9f);
-            var hiss = noise() * 0.035f;
-            w.Data[i] = low + hiss;
+            var crunch = MathF.Tanh(hp2.Step(high, 380).high * 3f) * 0.6f;
+            var (low, _, _) = lp.Step(crunch + noise() * 0.05f, 3000, 0.9f);
+            w.Data[i] = lp2.Step(low, 3000, 0.7f).low;
         }
         // squelch clicks: a short burst of filtered noise as the key goes down and again as it comes up
         var sq = new Svf(Rate);
