@@ -35,6 +35,14 @@ public static class LocalizationText
                    ReadFile(Path.Combine(textFolder, InsigniaFileName)));
     }
 
+    /// <summary>Reads both tables from streams (UTF-8), as the resource loader hands them over.</summary>
+    public static void LoadTables(Stream localizationXml, Stream insigniaXml)
+    {
+        using var a = new StreamReader(localizationXml, System.Text.Encoding.UTF8);
+        using var b = new StreamReader(insigniaXml, System.Text.Encoding.UTF8);
+        LoadTables(a.ReadToEnd(), b.ReadToEnd());
+    }
+
     /// <summary>Takes the XML sources as text. A source that fails to parse keeps the table it had.</summary>
     public static void LoadTables(string? localizationXml, string? insigniaXml)
     {

@@ -72,9 +72,10 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Rank_text_reads_the_rank_key()
+    public void Rank_text_reads_the_rank_key_from_tables_given_as_streams()
     {
-        LocalizationText.LoadTables(Languages, Insignias);
+        static Stream Utf8(string s) => new MemoryStream(System.Text.Encoding.UTF8.GetBytes(s));
+        LocalizationText.LoadTables(Utf8(Languages), Utf8(Insignias));
         Assert.Equal("Private First Class", LocalizationText.GetRankText(3));
         Assert.Null(LocalizationText.GetRankText(0));
     }
