@@ -24,6 +24,7 @@ public static class Battle
 
     public static readonly Dictionary<string, (float x, float y, float r)> HeadAt = new();
     public static readonly Dictionary<int, SKBitmap> BossBodies = new();
+    public static readonly Dictionary<int, SKBitmap> BossHeads = new();
 
     public static List<Atlas> Build(string contentDir)
     {
@@ -63,6 +64,8 @@ public static class Battle
                 bosses.Add($"boss_{k}_eye_close", Vehicles.Head((k - 1) % 6, 3, false, hs, BossTints[k - 1]));
                 bosses.Add($"boss_{k}_glow", Vehicles.GlowOf(body, 24));
                 templates[$"boss_{k}"] = Template(BossSize, head, true);
+                HeadAt[$"boss_{k}"] = head;
+                BossHeads[k] = Vehicles.Head((k - 1) % 6, 3, true, hs, BossTints[k - 1]);
             }
             atlases.Add(bosses);
         }
@@ -179,11 +182,21 @@ public static class Battle
             using var ring = Star(s / 2, s / 2, s * 0.47f, spikes, 0.86f, -90);
             Shape(c, ring, Material.Of(Mix(tint, Ink, 0.55f), 0.2f), 5);
         }
+        // every boss carries two heavy side guns, angled at the player
+        foreach (var side in new[] { -1, 1 })
+        {
+            var gx = s / 2 + side * s * 0.34f;
+            using var gun = Beam(gx, s * 0.62f, s * 0.36f, s * 0.07f, 90 - side * 12, s * 0.02f);
+            Shape(c, gun, new Material(Hex("#D6DCE4"), Hex("#6E7886"), Ink), 5);
+            using var mount = Circle(gx, s * 0.5f, s * 0.075f);
+            Shape(c, mount, Material.Of(Mix(tint, Ink, 0.4f), 0.25f), 5);
+        }
         c.Save();
         c.Translate(s * 0.06f, s * 0.06f);
         c.Scale(0.88f);
         var head = Vehicles.Draw(c, family, 3, s, tint);
         c.Restore();
+        Glyphs.GemOf(c, s * 0.44f, s * 0.8f, s * 0.12f, Palette.Jewels[(k - 1) % Palette.Jewels.Length]);
         var hx = s * 0.06f + head.x * 0.88f;
         var hy = s * 0.06f + head.y * 0.88f;
         var hr = head.r * 0.88f * 1.1f;

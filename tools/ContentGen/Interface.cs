@@ -342,7 +342,14 @@ public static class Interface
         for (var k = 1; k <= 18; k++)
         {
             var body = Battle.BossBodies[k];
-            atlas.Add($"bossImage_{k}", Scaled(body, 320));
+            var (hx, hy, _) = Battle.HeadAt[$"boss_{k}"];
+            var head = Battle.BossHeads[k];
+            var withFace = Draw(body.Width, body.Height, c =>
+            {
+                c.DrawBitmap(body, 0, 0);
+                c.DrawBitmap(head, hx - head.Width / 2f, hy - head.Height / 2f);
+            });
+            atlas.Add($"bossImage_{k}", Scaled(withFace, 320));
             atlas.Add($"bossLockImage_{k}", Draw(320, 320, c =>
             {
                 using var paint = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Hex("#2A3246"), SKBlendMode.SrcIn), IsAntialias = true };
