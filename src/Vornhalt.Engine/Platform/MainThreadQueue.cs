@@ -10,9 +10,6 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
 
-    /// <summary>The queue the frame loop drains.</summary>
-    public static MainThreadQueue Default { get; } = new();
-
     /// <summary>Actions waiting to run.</summary>
     public int Count => pending.Count;
 

@@ -51,21 +51,24 @@ public sealed class AppLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void HostWiring_FlushesPrefsOnFocusLossAndQuit()
+    public void Host_flushes_the_stores_on_focus_loss_and_quit_and_hears_a_quit_request()
     {
         using var folder = new TempFolder();
         try
         {
             Prefs.OpenFiles(folder.Path);
-            AppLifecycle.FocusLost += Prefs.FlushAll;
-            AppLifecycle.QuitRequested += Prefs.FlushAll;
+            using (var host = new HeadlessHost())
+            {
+                Prefs.Secure.SetInt("gold", 10);
+                host.FocusChanged(false);
+                Assert.Equal(10, new EncryptedFilePreferenceStore(folder.Path).GetInt("gold"));
+                host.FocusChanged(true);
 
-            Prefs.Secure.SetInt("gold", 10);
-            AppLifecycle.NotifyFocusLost();
-            Assert.Equal(10, new EncryptedFilePreferenceStore(folder.Path).GetInt("gold"));
-
-            Prefs.Plain.SetString("lang", "ko");
-            AppLifecycle.RequestQuit();
+                Prefs.Plain.SetString("lang", "ko");
+                AppLifecycle.RequestQuit();
+                Assert.True(host.QuitRequested);
+                Assert.Equal(0, host.RunFrames(5));
+            }
             Assert.Equal("ko", new FilePreferenceStore(folder.Path).GetString("lang"));
         }
         finally
