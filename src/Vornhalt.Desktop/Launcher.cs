@@ -7,6 +7,16 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options, InputScript? script)
     {
+        if (options.Language is { } lang) DeviceInfo.LanguageOverride = lang;
+        DataFolder.Override = options.DataDir;
+        string data;
+        try { data = DataFolder.Ensure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Vornhalt: cannot use the data folder \"{DataFolder.Location}\": {e.Message}");
+            return 2;
+        }
+        Prefs.OpenFiles(data);
         if (options.Headless) return RunHeadless(options, script);
         Console.Error.WriteLine("Vornhalt: the window host is not wired yet; use --headless");
         return 1;
