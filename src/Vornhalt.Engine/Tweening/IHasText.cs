@@ -1,0 +1,3 @@
+namespace Vornhalt.Engine;
+
+public interface IHasText { string Text { get; set; } }
