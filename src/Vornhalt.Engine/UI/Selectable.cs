@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Vornhalt.Engine;
+
+/// <summary>Base of pressable widgets: interactable flag, pressed and disabled tint on a target graphic, press scale.</summary>
+public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private bool interactable = true, down, over, shownPressed;
+    private Color shownTint = Color.white;
+    private Vector3 restScale;
+
+    public bool Interactable { get => interactable; set { interactable = value; Refresh(); } }
+    /// <summary>The graphic that shows the state (defaults to the graphic on this object).</summary>
+    public Graphic? TargetGraphic { get; set; }
+    public Color NormalColor { get; set; } = Color.white;
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Scale of this object while pressed (1: none).</summary>
+    public float PressedScale { get; set; } = 1f;
+
+    /// <summary>Held down with the pointer still over it.</summary>
+    public bool IsPressed => down && over;
+
+    /// <summary>Interactable, and no canvas group above turns interaction off.</summary>
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(SceneObject);
+
+    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+
+    protected internal override void OnEnable() => Refresh();
+
+    protected internal override void OnDisable()
+    {
+        down = over = false;
+        Refresh();
+    }
+
+    // A canvas group above may change without telling; cheap to re-check.
+    protected internal override void LateUpdate() => Refresh();
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (!IsInteractable()) return;
+        down = true;
+        Refresh();
+    }
+
+    public virtual void OnPointerUp(PointerEventData e) { down = false; Refresh(); }
+    public virtual void OnPointerEnter(PointerEventData e) { over = true; Refresh(); }
+    public virtual void OnPointerExit(PointerEventData e) { over = false; Refresh(); }
+
+    private void Refresh()
+    {
+        if (SceneObject is null) return;
+        bool usable = IsInteractable();
+        bool pressed = usable && IsPressed && IsActiveAndEnabled;
+        var tint = !usable ? DisabledColor : pressed ? PressedColor : NormalColor;
+        if (TargetGraphic is { } g && (tint != shownTint || g.Tint != tint))
+        {
+            g.Tint = tint;
+            shownTint = tint;
+        }
+        if (pressed == shownPressed) return;
+        shownPressed = pressed;
+        if (pressed)
+        {
+            restScale = Transform.LocalScale;
+            if (PressedScale != 1f) Transform.LocalScale = restScale * new Vector3(PressedScale, PressedScale, 1);
+        }
+        else if (PressedScale != 1f) Transform.LocalScale = restScale;
+    }
+}
+
+/// <summary>A pressable widget that reports clicks.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public ButtonClickedEvent OnClick { get; private set; } = new();
+
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Clicks from code (keyboard shortcuts, tutorials): same rules as the pointer.</summary>
+    public void Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+
+    // A copy starts with no listeners of its own; sharing the template's list would fire both.
+    protected internal override void OnCloned(Component original) => OnClick = new ButtonClickedEvent();
+}
