@@ -5,10 +5,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? graphic;
 
     public UIEvent<bool> OnValueChanged { get; private set; } = new();
     /// <summary>Shown while on (a check mark, a tab highlight).</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic { get => graphic; set { graphic = value; ShowGraphic(); } }
 
     public bool IsOn { get => isOn; set => Set(value, notify: true); }
 
@@ -49,7 +50,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (Graphic is not null) Graphic.Enabled = isOn;
+        if (graphic is not null) graphic.Enabled = isOn;
     }
 
     protected internal override void OnEnable()
