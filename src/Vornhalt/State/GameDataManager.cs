@@ -171,7 +171,7 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
 
         headTime = null; headRank = 0;
 
-        CalculateCapacityCount();
+        capacity = CountOccupiedSlots();
     }
 
     /// <summary>The automatic ad offers may be shown again (the application went to the background).</summary>
@@ -206,7 +206,9 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
     public void SetSupplyLiftTickGap() => supplyLiftTickGap = SpecDataManager.GetSupplyLiftTickGap();
     public void SetMobilizationCoolTimeTickGap() => mobilizationOrderTickGap = SpecDataManager.GetMobilizationCoolTimeTickGap();
 
-    public static void CalculateCapacityCount() => capacity = itemLevels.Count(level => level > 0);
+    public void CalculateCapacityCount() => capacity = CountOccupiedSlots();
+
+    private static int CountOccupiedSlots() => itemLevels.Count(level => level > 0);
 
     /// <summary>Copies the board into <see cref="itemLevels"/>. A slot the board has not built yet keeps its stored rank.</summary>
     public void RefreshItemLevels()
@@ -215,7 +217,7 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
         {
             if (cells[i] is { } cell) itemLevels[i] = cell.ItemRank;
         }
-        CalculateCapacityCount();
+        capacity = CountOccupiedSlots();
         StateHooks.RefreshSupplyText?.Invoke();
     }
 

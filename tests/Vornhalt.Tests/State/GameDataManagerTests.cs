@@ -109,4 +109,30 @@ public class GameDataManagerTests : GameStateTest
         Assert.Equal(1.5f, playTime);
         Assert.Equal(1.5f, PlayTimeQuest);
     }
+
+    [Fact]
+    public void A_session_started_like_the_game_keeps_its_quest_seconds_across_a_relaunch()
+    {
+        using (var host = new HeadlessHost(frameTime: 1f / 60f))
+        {
+            var manager = new SceneObject("GameDataManager").AddComponent<GameDataManager>();
+            Vornhalt.App.GameStart.isAppLaunchCompleted = true;
+            LocalDataManager.Init_USER_INFO();
+            manager.CalculateCapacityCount();
+            manager.InitGameStartData();
+            Assert.Equal(7f, enlistTickGap);
+
+            host.RunFrames(100);
+            host.FocusChanged(false);
+            LocalDataManager.Save_USER_INFO(); // the move to the background saves
+        }
+        float played = PlayTimeQuest;
+        Assert.InRange(played, 1.66f, 1.67f);
+
+        ResetToNewGame();
+        Assert.Equal(0f, PlayTimeQuest);
+        LocalDataManager.Init_USER_INFO();
+        Assert.Equal(played, PlayTimeQuest);
+        Assert.Equal(NewGameBoard(), itemLevels);
+    }
 }

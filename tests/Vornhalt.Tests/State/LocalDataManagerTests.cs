@@ -62,7 +62,7 @@ public class LocalDataManagerTests : GameStateTest
         Assert.Equal(AimingType.A, aimingType);
         Assert.Equal(5, enlistCount);
         Assert.Equal(9, capacity); // the stored default bridges until the lobby counts the board
-        CalculateCapacityCount();
+        new GameDataManager().CalculateCapacityCount();
         Assert.Equal(2, capacity);
         Assert.Equal(0, store.writes);
     }
@@ -125,7 +125,7 @@ public class LocalDataManagerTests : GameStateTest
         store.SetString(LocalDataManager.ITEM_LEVELS_KEY, "");
         Relaunch();
         Assert.Equal(new int[49], itemLevels);
-        CalculateCapacityCount();
+        new GameDataManager().CalculateCapacityCount();
         Assert.Equal(0, capacity);
     }
 
