@@ -244,6 +244,32 @@ public class LocalDataManagerTests : GameStateTest
         Assert.Equal("0,12,48", raw);
     }
 
+    [Fact]
+    public void A_save_reaches_the_data_folder_and_a_new_process_loads_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vornhalt-state-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Prefs.OpenFiles(folder);
+            coin = 123_456_789_012L;
+            questCompletion[2] = 1234.5678f;
+            SetBoard(48, 0, 17);
+            trainingLevels[47] = 99;
+            string before = SavedFields();
+            SaveAfterLaunch();
+
+            // The next launch reads the file; nothing flushes the old store for it, the save itself must have.
+            Prefs.Secure = new EncryptedFilePreferenceStore(folder);
+            Relaunch();
+            Assert.Equal(before, SavedFields());
+        }
+        finally
+        {
+            Prefs.UseMemory();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     // ---- save then load reproduces every saved field ----
 
     private sealed record GameSave(
