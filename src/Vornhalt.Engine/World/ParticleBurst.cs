@@ -53,6 +53,8 @@ public sealed class ParticleBurst : WorldRenderer
     private bool emitting;
     // A play is under way: its end runs the stop action once.
     private bool running;
+    // Play on enable waits for the frame's update, so settings made right after AddComponent apply.
+    private bool playPending;
     private float untilNextBurst;
 
     public bool IsPlaying => emitting || alive > 0;
@@ -61,6 +63,7 @@ public sealed class ParticleBurst : WorldRenderer
     /// <summary>Emits the burst now (and keeps bursting when looping).</summary>
     public void Play()
     {
+        playPending = false;
         emitting = Loop;
         running = true;
         untilNextBurst = LoopInterval;
@@ -104,13 +107,13 @@ public sealed class ParticleBurst : WorldRenderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (PlayOnEnable) Play();
+        playPending = PlayOnEnable;
     }
 
     // A pooled burst comes back empty.
     protected internal override void OnDisable()
     {
-        emitting = running = false;
+        emitting = running = playPending = false;
         alive = 0;
     }
 
@@ -123,7 +126,7 @@ public sealed class ParticleBurst : WorldRenderer
 
     protected internal override void Update()
     {
-        if (!running) return;
+        if (!running && !playPending) return;
         float dt = Time.DeltaTime;
         var gravity = new Vector2(0, -Gravity * dt);
         for (int i = 0; i < alive;)
@@ -148,6 +151,11 @@ public sealed class ParticleBurst : WorldRenderer
                 untilNextBurst += MathF.Max(LoopInterval, 0.01f);
                 Emit(Count);
             }
+        }
+        if (playPending)
+        {
+            playPending = false;
+            Play();
         }
         CheckFinished();
     }
