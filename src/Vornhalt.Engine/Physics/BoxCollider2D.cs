@@ -28,7 +28,10 @@ public sealed class BoxCollider2D : Component
     public int Layer => SceneObject.Layer;
 
     /// <summary>The box in world space now.</summary>
-    public OrientedBox2D WorldBox
+    public OrientedBox2D WorldBox => CurrentBox;
+
+    /// <summary>The cached box without a copy (queries read it for every collider).</summary>
+    internal ref readonly OrientedBox2D CurrentBox
     {
         get
         {
@@ -41,7 +44,7 @@ public sealed class BoxCollider2D : Component
                 cachedBox = Compute(t.WorldMatrix);
                 cacheValid = true;
             }
-            return cachedBox;
+            return ref cachedBox;
         }
     }
 

@@ -50,9 +50,8 @@ public sealed class Physics2D
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!Accepts(c, layerMask)) continue;
-            var box = c.WorldBox;
-            if (!Touch(sweep, box.Bounds)) continue;
+            ref readonly var box = ref c.CurrentBox;
+            if (!Touch(sweep, box.Bounds) || !Accepts(c, layerMask)) continue;
             float limit = best?.Distance ?? distance;
             if (box.Cast(origin, direction, radius, limit, out float t, out var n, out bool inside) && (best is null || t < best.Value.Distance))
                 best = MakeHit(c, origin, direction, radius, distance, t, n, inside);
@@ -76,9 +75,8 @@ public sealed class Physics2D
         var sweep = SweepBounds(origin, radius, direction, distance);
         foreach (var c in colliders)
         {
-            if (!Accepts(c, layerMask)) continue;
-            var box = c.WorldBox;
-            if (Touch(sweep, box.Bounds) && box.Cast(origin, direction, radius, distance, out float t, out var n, out bool inside))
+            ref readonly var box = ref c.CurrentBox;
+            if (Touch(sweep, box.Bounds) && Accepts(c, layerMask) && box.Cast(origin, direction, radius, distance, out float t, out var n, out bool inside))
                 results.Add(MakeHit(c, origin, direction, radius, distance, t, n, inside));
         }
         // Insertion sort keeps ties in order; hit lists are short.
