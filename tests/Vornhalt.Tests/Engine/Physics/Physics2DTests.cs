@@ -149,6 +149,17 @@ public sealed class Physics2DTests : IDisposable
     }
 
     [Fact]
+    public void An_instantiated_copy_is_found_at_its_own_place()
+    {
+        var template = Box(0, 0);
+        Assert.Same(template, Physics.OverlapPoint(Vector2.Zero)); // the template's box is cached now
+        var copy = SceneObject.Instantiate(template.SceneObject, new Vector3(5, 0, 0)).GetComponent<BoxCollider2D>()!;
+        Assert.Same(copy, Physics.OverlapPoint(new(5, 0)));
+        Assert.Same(template, Physics.OverlapPoint(Vector2.Zero));
+        Assert.Equal(new Vector2(2, 2), copy.Bounds.Size);
+    }
+
+    [Fact]
     public void Ray_on_a_rotated_box_uses_the_turned_face()
     {
         var box = Box(0, 0, 2, 2);
