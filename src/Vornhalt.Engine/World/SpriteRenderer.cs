@@ -30,6 +30,7 @@ public sealed class SpriteRenderer : WorldRenderer, IHasColor
     {
         if (Sprite is not { } s || Color.a <= 0) return;
         var pic = s.Picture;
+        if (pic.Width <= 0 || pic.Height <= 0) return;
         float ppu = PixelsPerUnit(s);
         var size = LocalSize;
         float x0 = -s.Pivot.X * size.X, y0 = -s.Pivot.Y * size.Y;
