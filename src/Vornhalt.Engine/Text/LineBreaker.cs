@@ -1,0 +1,65 @@
+using System.Globalization;
+
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// Where a line may end: after spaces, after a hyphen inside a word, and between CJK characters
+/// (ideographs, kana, hangul) except before closing and after opening punctuation. Never inside a
+/// grapheme cluster.
+/// </summary>
+internal static class LineBreaker
+{
+    private const string NoStart = ")]}>,.!?:;%'\"" + "、。，．・：；？！゛゜ヽヾゝゞ々〻ー‐゠–—…‥〜～）］｝〕〉》」』】〙〗〟’”｠»" +
+                                   "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿ％";
+    private const string NoEnd = "([{<" + "（［｛〔〈《「『【〘〖〝‘“｟«";
+
+    /// <summary>breaks[i - start] is true when a line may start at text index i, for i in (start, end).</summary>
+    public static bool[] Opportunities(string text, int start, int end)
+    {
+        var breaks = new bool[end - start + 1];
+        var boundary = new bool[end - start + 1];
+        for (var i = start; i < end;)
+        {
+            boundary[i - start] = true;
+            var len = StringInfo.GetNextTextElementLength(text.AsSpan(i, end - i));
+            i += Math.Max(1, len);
+        }
+        for (var i = start + 1; i < end; i++)
+        {
+            if (!boundary[i - start]) continue;
+            var prevIndex = char.IsLowSurrogate(text[i - 1]) && i - 2 >= start ? i - 2 : i - 1;
+            breaks[i - start] = CanBreak(text, start, prevIndex, i);
+        }
+        return breaks;
+    }
+
+    private static bool CanBreak(string text, int start, int prevIndex, int i)
+    {
+        var prev = FontLibrary.CodePointAt(text, prevIndex);
+        var cur = FontLibrary.CodePointAt(text, i);
+        if (IsBreakingSpace(cur)) return false;
+        if (IsBreakingSpace(prev) || prev == 0x200B) return true;
+        if (cur <= 0xFFFF && NoStart.Contains((char)cur)) return false;
+        if (prev <= 0xFFFF && NoEnd.Contains((char)prev)) return false;
+        if (prev is '-' or 0x2010 && prevIndex > start && char.IsLetter(text[prevIndex - 1]) && char.IsLetter(text[i]))
+            return true;
+        return IsCjk(cur) || IsCjk(prev);
+    }
+
+    public static bool IsBreakingSpace(int cp) =>
+        cp is ' ' or '\t' or 0x1680 or 0x205F or 0x3000 || cp is >= 0x2000 and <= 0x200A && cp != 0x2007;
+
+    internal static bool IsCjk(int cp) =>
+        cp is >= 0x1100 and <= 0x11FF       // hangul jamo
+            or >= 0x2E80 and <= 0x2FDF      // radicals
+            or >= 0x3040 and <= 0x30FF      // kana
+            or >= 0x3100 and <= 0x318F      // bopomofo, compatibility jamo
+            or >= 0x31F0 and <= 0x31FF
+            or >= 0x3400 and <= 0x4DBF
+            or >= 0x4E00 and <= 0x9FFF
+            or >= 0xAC00 and <= 0xD7AF      // hangul syllables
+            or >= 0xF900 and <= 0xFAFF
+            or >= 0xFF01 and <= 0xFF9F      // fullwidth forms, halfwidth kana
+            or >= 0x20000 and <= 0x3FFFF
+        || cp is >= 0x3000 and <= 0x303F && cp != 0x3000;
+}
