@@ -124,10 +124,11 @@ PYEOF
 cat > "$OUT/fonts.txt" <<'TXT'
 # Font fallback order: for each character the first font that has a glyph is used.
 # The first line is the primary face (also drawn for characters no font has).
-# "exclude=" lists code point ranges the font is never used for.
+# "exclude=" lists code point ranges the font is never used for (Nanum's Cyrillic is set
+# on wide CJK advances; its Han and kana would mix with the CJK faces in one line).
 # "lang=" moves a font ahead of the other fonts carrying a lang= tag when the game
 # runs in one of those languages (Han glyph shapes differ by region).
-NanumBarunGothicBold.ttf exclude=U+3000-30FF,U+31F0-31FF,U+3400-4DBF,U+4E00-9FFF,U+F900-FAFF,U+FF00-FFEF
+NanumBarunGothicBold.ttf exclude=U+0400-052F,U+3000-30FF,U+31F0-31FF,U+3400-4DBF,U+4E00-9FFF,U+F900-FAFF,U+FF00-FFEF
 NotoSans-Bold.ttf
 NotoSansDevanagari-Bold.ttf
 NotoSansThai-Bold.ttf

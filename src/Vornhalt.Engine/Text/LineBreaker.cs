@@ -1,4 +1,5 @@
 using System.Globalization;
+using HarfBuzzSharp;
 
 namespace Vornhalt.Engine;
 
@@ -14,24 +15,41 @@ internal static class LineBreaker
     private const string NoEnd = "([{<" + "（［｛〔〈《「『【〘〖〝‘“｟«";
 
     /// <summary>breaks[i - start] is true when a line may start at text index i, for i in (start, end).</summary>
-    public static bool[] Opportunities(string text, int start, int end)
+    public static bool[] Opportunities(string text, int start, int end) => Analyse(text, start, end).Breaks;
+
+    /// <summary>
+    /// Breaks: where a line may start. Cuts: where a word too long for any line may be split:
+    /// grapheme boundaries that do not split a conjunct (after a virama) or a joiner sequence.
+    /// </summary>
+    public static (bool[] Breaks, bool[] Cuts) Analyse(string text, int start, int end)
     {
         var breaks = new bool[end - start + 1];
-        var boundary = new bool[end - start + 1];
+        var cuts = new bool[end - start + 1];
         for (var i = start; i < end;)
         {
-            boundary[i - start] = true;
+            cuts[i - start] = i == start || !JoinsAcross(text, i);
             var len = StringInfo.GetNextTextElementLength(text.AsSpan(i, end - i));
             i += Math.Max(1, len);
         }
         for (var i = start + 1; i < end; i++)
         {
-            if (!boundary[i - start]) continue;
+            if (!cuts[i - start]) continue;
             var prevIndex = char.IsLowSurrogate(text[i - 1]) && i - 2 >= start ? i - 2 : i - 1;
             breaks[i - start] = CanBreak(text, start, prevIndex, i);
         }
-        return breaks;
+        return (breaks, cuts);
     }
+
+    // A consonant after a virama (स्म) or anything next to a zero-width joiner belongs to the cluster before it.
+    private static bool JoinsAcross(string text, int i)
+    {
+        var prevIndex = char.IsLowSurrogate(text[i - 1]) && i >= 2 ? i - 2 : i - 1;
+        var prev = FontLibrary.CodePointAt(text, prevIndex);
+        var cur = FontLibrary.CodePointAt(text, i);
+        return prev == 0x200D || cur is 0x200D or 0x200C || UnicodeFunctions.Default.GetCombiningClass(prev) == Virama;
+    }
+
+    private static readonly UnicodeCombiningClass Virama = (UnicodeCombiningClass)9;
 
     private static bool CanBreak(string text, int start, int prevIndex, int i)
     {

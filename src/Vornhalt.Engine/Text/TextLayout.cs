@@ -117,7 +117,7 @@ public sealed class TextLayout
     }
 
     /// <summary>One cluster of glyphs: the smallest piece a line may hold.</summary>
-    private readonly record struct Piece(int Run, int GlyphStart, int GlyphCount, int TextStart, int TextEnd, float AdvanceEm, bool Space, bool BreakBefore);
+    private readonly record struct Piece(int Run, int GlyphStart, int GlyphCount, int TextStart, int TextEnd, float AdvanceEm, bool Space, bool BreakBefore, bool CutBefore);
 
     private sealed class Paragraph
     {
@@ -148,7 +148,7 @@ public sealed class TextLayout
             var t = p.Text;
 
             var lineStart = 0;
-            for (var i = 0; i <= t.Length; i++)
+            for (var i = 0; i <= t.Length && t.Length > 0; i++)
             {
                 if (i < t.Length && t[i] is not ('\n' or '\r' or '\u2028' or '\u2029')) continue;
                 p.AddParagraph(lineStart, i, spanStarts);
@@ -163,7 +163,7 @@ public sealed class TextLayout
             var para = new Paragraph { Start = start, End = end };
             Paragraphs.Add(para);
             if (end <= start) return;
-            var breaks = LineBreaker.Opportunities(Text, start, end);
+            var (breaks, cuts) = LineBreaker.Analyse(Text, start, end);
             for (var s = 0; s < spanStarts.Count; s++)
             {
                 var sStart = Math.Max(start, spanStarts[s].Start);
@@ -174,12 +174,12 @@ public sealed class TextLayout
                     var shaped = TextShaper.Shape(Text, fr);
                     Runs.Add(shaped);
                     RunLooks.Add(spanStarts[s].Look);
-                    AddPieces(para, Runs.Count - 1, shaped, breaks, start);
+                    AddPieces(para, Runs.Count - 1, shaped, breaks, cuts, start);
                 }
             }
         }
 
-        private void AddPieces(Paragraph para, int runIndex, ShapedRun run, bool[] breaks, int paraStart)
+        private void AddPieces(Paragraph para, int runIndex, ShapedRun run, bool[] breaks, bool[] cuts, int paraStart)
         {
             var g = run.GlyphArray;
             var runEnd = run.Run.Start + run.Run.Length;
@@ -192,7 +192,8 @@ public sealed class TextLayout
                 var textEnd = j < g.Length ? run.ClusterArray[j] : runEnd;
                 var space = true;
                 for (var c = cluster; c < textEnd; c++) space &= LineBreaker.IsBreakingSpace(Text[c]);
-                para.Pieces.Add(new Piece(runIndex, k, j - k, cluster, textEnd, adv, space && textEnd > cluster, breaks[cluster - paraStart]));
+                para.Pieces.Add(new Piece(runIndex, k, j - k, cluster, textEnd, adv, space && textEnd > cluster,
+                    breaks[cluster - paraStart], cuts[cluster - paraStart]));
                 k = j;
             }
         }
@@ -211,22 +212,40 @@ public sealed class TextLayout
 
             int from = 0, lastBreak = -1;
             var width = 0f; // of pieces [from, k)
-            for (var k = 0; k < pieces.Count; k++)
+            for (var k = 0; k < pieces.Count;)
             {
                 if (k > from && pieces[k].BreakBefore) lastBreak = k;
                 if (wrap && !pieces[k].Space && k > from && width + widths[k] > maxWidth + 0.01f)
                 {
-                    var cut = lastBreak > from ? lastBreak : k; // no break opportunity: break the word
+                    var cut = lastBreak > from ? lastBreak : LastCut(pieces, from, k);
                     lines.Add((from, cut, TrimmedWidth(pieces, widths, from, cut)));
                     from = cut;
                     lastBreak = -1;
                     width = 0f;
+                    if (cut > k)
+                    {
+                        k = cut;
+                        continue;
+                    }
                     for (var m = from; m < k; m++) width += widths[m];
                 }
                 width += widths[k];
+                k++;
             }
-            lines.Add((from, pieces.Count, TrimmedWidth(pieces, widths, from, pieces.Count)));
+            if (from < pieces.Count || lines.Count == 0)
+                lines.Add((from, pieces.Count, TrimmedWidth(pieces, widths, from, pieces.Count)));
             return lines;
+        }
+
+        // No break opportunity on the line: split the word at the last cluster boundary that keeps
+        // conjuncts whole (or, if the line holds a single unsplittable cluster, after it).
+        private static int LastCut(List<Piece> pieces, int from, int k)
+        {
+            for (var c = k; c > from; c--)
+                if (pieces[c].CutBefore) return c;
+            for (var c = k + 1; c < pieces.Count; c++)
+                if (pieces[c].CutBefore) return c;
+            return pieces.Count;
         }
 
         private static float TrimmedWidth(List<Piece> pieces, float[] widths, int from, int to)

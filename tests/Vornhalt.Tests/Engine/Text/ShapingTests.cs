@@ -40,7 +40,7 @@ public class ShapingTests
         Assert.Equal("NanumBarunGothicBold", FontOf("대위"));
         Assert.StartsWith("NotoSansCJK", FontOf("大尉"));
         Assert.Equal("NotoSansDevanagari-Bold", FontOf("किस्मत"));
-        Assert.Equal("NanumBarunGothicBold", FontOf("Капитан"));
+        Assert.Equal("NotoSans-Bold", FontOf("Капитан"));
     }
 
     [Theory]
@@ -48,6 +48,7 @@ public class ShapingTests
     [InlineData("Tiếng Việt", "NotoSans-Bold")]
     [InlineData("かな", "NotoSansCJKjp-Bold")]     // Nanum's kana are excluded by fonts.txt
     [InlineData("Hello", "NanumBarunGothicBold")]
+    [InlineData("Капитан", "NotoSans-Bold")]      // Nanum's Cyrillic is excluded: it sits on wide CJK advances
     [InlineData("สวัสดี", "NotoSansThai-Bold")]
     public void Words_are_drawn_in_one_face(string word, string expected)
     {
