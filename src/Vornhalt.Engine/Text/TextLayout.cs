@@ -144,6 +144,14 @@ public sealed class TextLayout
                 spanStarts.Add((text.Length, s));
                 text.Append(s.Text);
             }
+            // Fonts have no glyph for controls: a tab becomes a space and other controls a word
+            // joiner (drawn as nothing), keeping every index the same.
+            for (var i = 0; i < text.Length; i++)
+            {
+                var c = text[i];
+                if (c == '\t') text[i] = ' ';
+                else if (char.IsControl(c) && c is not ('\n' or '\r')) text[i] = '\u2060';
+            }
             p.Text = text.ToString();
             var t = p.Text;
 

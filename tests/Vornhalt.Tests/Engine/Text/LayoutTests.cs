@@ -79,6 +79,14 @@ public class LayoutTests
     public void Newlines_end_lines(string text, int lines) => Assert.Equal(lines, Build(text).Lines.Count);
 
     [Fact]
+    public void Controls_draw_no_missing_glyph_boxes()
+    {
+        var layout = Build("a\tb\u0001c\u007fd\u200be");
+        Assert.Single(layout.Lines);
+        Assert.All(layout.Lines[0].Runs, r => Assert.DoesNotContain((ushort)0, r.Glyphs));
+    }
+
+    [Fact]
     public void Without_wrapping_only_newlines_break()
     {
         var layout = Build("one two three four\nfive", Style with { Wrap = false }, width: 30);
