@@ -4,9 +4,10 @@ using HarfBuzzSharp;
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// Where a line may end: after spaces, after a hyphen inside a word, and between CJK characters
-/// (ideographs, kana, hangul) except before closing and after opening punctuation. Never inside a
-/// grapheme cluster.
+/// Where a line may end: after spaces, after a hyphen inside a word, and between Chinese and Japanese
+/// characters except before closing and after opening punctuation. Korean is written with spaces and
+/// breaks at them; a spaceless Hangul run too wide for a line still splits between syllables, like any
+/// over-long word. Never inside a grapheme cluster.
 /// </summary>
 internal static class LineBreaker
 {
@@ -68,14 +69,12 @@ internal static class LineBreaker
         cp is ' ' or '\t' or 0x1680 or 0x205F or 0x3000 || cp is >= 0x2000 and <= 0x200A && cp != 0x2007;
 
     internal static bool IsCjk(int cp) =>
-        cp is >= 0x1100 and <= 0x11FF       // hangul jamo
-            or >= 0x2E80 and <= 0x2FDF      // radicals
+        cp is >= 0x2E80 and <= 0x2FDF       // radicals
             or >= 0x3040 and <= 0x30FF      // kana
-            or >= 0x3100 and <= 0x318F      // bopomofo, compatibility jamo
+            or >= 0x3100 and <= 0x312F      // bopomofo
             or >= 0x31F0 and <= 0x31FF
             or >= 0x3400 and <= 0x4DBF
             or >= 0x4E00 and <= 0x9FFF
-            or >= 0xAC00 and <= 0xD7AF      // hangul syllables
             or >= 0xF900 and <= 0xFAFF
             or >= 0xFF01 and <= 0xFF9F      // fullwidth forms, halfwidth kana
             or >= 0x20000 and <= 0x3FFFF

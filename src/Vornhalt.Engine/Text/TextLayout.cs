@@ -87,7 +87,7 @@ public sealed class TextLayout
         fonts ??= FontLibrary.Default;
         maxWidth = Limit(maxWidth);
         maxHeight = Limit(maxHeight);
-        var prepared = Prepared.Create(spans, style, fonts);
+        var prepared = Prepared.Create(spans, fonts);
 
         var size = Sane(style.FontSize, 24f);
         if (style.BestFit)
@@ -121,7 +121,7 @@ public sealed class TextLayout
 
     private sealed class Paragraph
     {
-        public int Start, End;
+        public int Start;
         public readonly List<Piece> Pieces = new();
     }
 
@@ -133,7 +133,7 @@ public sealed class TextLayout
         public readonly List<TextSpan> RunLooks = new();
         public readonly List<Paragraph> Paragraphs = new();
 
-        public static Prepared Create(IReadOnlyList<TextSpan> spans, TextStyle style, FontLibrary fonts)
+        public static Prepared Create(IReadOnlyList<TextSpan> spans, FontLibrary fonts)
         {
             var p = new Prepared { Fonts = fonts };
             var text = new System.Text.StringBuilder();
@@ -168,7 +168,7 @@ public sealed class TextLayout
 
         private void AddParagraph(int start, int end, List<(int Start, TextSpan Look)> spanStarts)
         {
-            var para = new Paragraph { Start = start, End = end };
+            var para = new Paragraph { Start = start };
             Paragraphs.Add(para);
             if (end <= start) return;
             var (breaks, cuts) = LineBreaker.Analyse(Text, start, end);

@@ -19,7 +19,7 @@ public class LayoutTests
     [InlineData("a\u00A0b", "a\u00A0b")]                 // no-break space
     [InlineData("well-known -5", "well-|known |-5")]
     [InlineData("日本語", "日|本|語")]
-    [InlineData("대위 大尉", "대|위 |大|尉")]
+    [InlineData("대위 大尉", "대위 |大|尉")]             // Korean breaks at spaces
     [InlineData("言った。次", "言っ|た。|次")]             // no line starts with small kana or 。
     [InlineData("「はい」と", "「は|い」|と")]            // nor ends with an opening bracket
     [InlineData("Rank大尉", "Rank|大|尉")]
@@ -68,6 +68,17 @@ public class LayoutTests
         var deva = Build("किस्मत", width: 1f);
         Assert.Equal(["कि", "स्म", "त"], LineTexts(deva));
         Assert.False(deva.Fits);
+    }
+
+    [Fact]
+    public void Korean_wraps_at_spaces_and_splits_only_a_word_wider_than_the_line()
+    {
+        var syllable = Build("가").Width;
+        var layout = Build("대한민국의 수도는 서울입니다", width: syllable * 6.5f);
+        Assert.Equal(["대한민국의 ", "수도는 ", "서울입니다"], LineTexts(layout));
+
+        var spaceless = Build("가나다라마바사아자차", width: syllable * 4.5f);
+        Assert.Equal(["가나다라", "마바사아", "자차"], LineTexts(spaceless));
     }
 
     [Theory]
