@@ -117,7 +117,7 @@ public sealed class TextLayout
     }
 
     /// <summary>One cluster of glyphs: the smallest piece a line may hold.</summary>
-    private readonly record struct Piece(int Run, int GlyphStart, int GlyphCount, int TextStart, int TextEnd, float AdvanceEm, bool Space, bool BreakBefore, bool CutBefore);
+    private readonly record struct Piece(int Run, int Look, int GlyphStart, int GlyphCount, int TextStart, int TextEnd, float AdvanceEm, bool Space, bool BreakBefore, bool CutBefore);
 
     private sealed class Paragraph
     {
@@ -130,20 +130,23 @@ public sealed class TextLayout
         public string Text = "";
         public FontLibrary Fonts = null!;
         public readonly List<ShapedRun> Runs = new();
-        public readonly List<TextSpan> RunLooks = new();
+        public readonly List<TextSpan> Looks = new();
+        private int[] lookAt = [];
         public readonly List<Paragraph> Paragraphs = new();
 
         public static Prepared Create(IReadOnlyList<TextSpan> spans, FontLibrary fonts)
         {
             var p = new Prepared { Fonts = fonts };
             var text = new System.Text.StringBuilder();
-            var spanStarts = new List<(int Start, TextSpan Look)>();
+            var lookAt = new List<int>();
             foreach (var s in spans)
             {
                 if (string.IsNullOrEmpty(s.Text)) continue;
-                spanStarts.Add((text.Length, s));
+                p.Looks.Add(s);
                 text.Append(s.Text);
+                lookAt.AddRange(Enumerable.Repeat(p.Looks.Count - 1, s.Text.Length));
             }
+            p.lookAt = lookAt.ToArray();
             // Fonts have no glyph for controls: a tab becomes a space and other controls a word
             // joiner (drawn as nothing), keeping every index the same.
             for (var i = 0; i < text.Length; i++)
@@ -159,31 +162,26 @@ public sealed class TextLayout
             for (var i = 0; i <= t.Length && t.Length > 0; i++)
             {
                 if (i < t.Length && t[i] is not ('\n' or '\r' or '\u2028' or '\u2029')) continue;
-                p.AddParagraph(lineStart, i, spanStarts);
+                p.AddParagraph(lineStart, i);
                 if (i < t.Length && t[i] == '\r' && i + 1 < t.Length && t[i + 1] == '\n') i++;
                 lineStart = i + 1;
             }
             return p;
         }
 
-        private void AddParagraph(int start, int end, List<(int Start, TextSpan Look)> spanStarts)
+        // Runs are shaped across span boundaries (a colour change inside a word keeps its kerning
+        // and conjuncts); each cluster then takes the look of the span its first character is in.
+        private void AddParagraph(int start, int end)
         {
             var para = new Paragraph { Start = start };
             Paragraphs.Add(para);
             if (end <= start) return;
             var (breaks, cuts) = LineBreaker.Analyse(Text, start, end);
-            for (var s = 0; s < spanStarts.Count; s++)
+            foreach (var fr in Fonts.Itemize(Text, start, end - start))
             {
-                var sStart = Math.Max(start, spanStarts[s].Start);
-                var sEnd = Math.Min(end, s + 1 < spanStarts.Count ? spanStarts[s + 1].Start : Text.Length);
-                if (sEnd <= sStart) continue;
-                foreach (var fr in Fonts.Itemize(Text, sStart, sEnd - sStart))
-                {
-                    var shaped = TextShaper.Shape(Text, fr);
-                    Runs.Add(shaped);
-                    RunLooks.Add(spanStarts[s].Look);
-                    AddPieces(para, Runs.Count - 1, shaped, breaks, cuts, start);
-                }
+                var shaped = TextShaper.Shape(Text, fr);
+                Runs.Add(shaped);
+                AddPieces(para, Runs.Count - 1, shaped, breaks, cuts, start);
             }
         }
 
@@ -200,14 +198,17 @@ public sealed class TextLayout
                 var textEnd = j < g.Length ? run.ClusterArray[j] : runEnd;
                 var space = true;
                 for (var c = cluster; c < textEnd; c++) space &= LineBreaker.IsBreakingSpace(Text[c]);
-                para.Pieces.Add(new Piece(runIndex, k, j - k, cluster, textEnd, adv, space && textEnd > cluster,
+                para.Pieces.Add(new Piece(runIndex, lookAt[cluster], k, j - k, cluster, textEnd, adv, space && textEnd > cluster,
                     breaks[cluster - paraStart], cuts[cluster - paraStart]));
                 k = j;
             }
         }
 
-        private float RunSize(int run, TextStyle style, float size) =>
-            (RunLooks[run].Size ?? style.FontSize) * (size / Sane(style.FontSize, 24f));
+        private float PieceSize(in Piece piece, TextStyle style, float size)
+        {
+            var reference = Sane(style.FontSize, 24f);
+            return (Looks[piece.Look].Size ?? reference) * (size / reference);
+        }
 
         /// <summary>Lines of a paragraph as piece ranges [From, To) with their trimmed widths.</summary>
         private List<(int From, int To, float Width)> Wrap(Paragraph para, TextStyle style, float size, float maxWidth)
@@ -215,7 +216,7 @@ public sealed class TextLayout
             var lines = new List<(int, int, float)>();
             var pieces = para.Pieces;
             var widths = new float[pieces.Count];
-            for (var k = 0; k < pieces.Count; k++) widths[k] = pieces[k].AdvanceEm * RunSize(pieces[k].Run, style, size);
+            for (var k = 0; k < pieces.Count; k++) widths[k] = pieces[k].AdvanceEm * PieceSize(pieces[k], style, size);
             var wrap = style.Wrap && float.IsFinite(maxWidth);
 
             int from = 0, lastBreak = -1;
@@ -267,7 +268,7 @@ public sealed class TextLayout
         private float LineSize(Paragraph para, int from, int to, TextStyle style, float size)
         {
             var max = 0f;
-            for (var k = from; k < to; k++) max = MathF.Max(max, RunSize(para.Pieces[k].Run, style, size));
+            for (var k = from; k < to; k++) max = MathF.Max(max, PieceSize(para.Pieces[k], style, size));
             return max > 0 ? max : size;
         }
 
@@ -342,10 +343,9 @@ public sealed class TextLayout
             var runs = new List<GlyphRun>();
             for (var k = from; k < contentEnd;)
             {
-                var runIndex = pieces[k].Run;
                 var j = k;
-                while (j < contentEnd && pieces[j].Run == runIndex) j++;
-                var (run, advance) = PlaceRun(runIndex, pieces, k, j, x, baseline, style, size, extraPerSpace);
+                while (j < contentEnd && pieces[j].Run == pieces[k].Run && pieces[j].Look == pieces[k].Look) j++;
+                var (run, advance) = PlaceRun(pieces, k, j, x, baseline, style, size, extraPerSpace);
                 runs.Add(run);
                 x += advance;
                 k = j;
@@ -355,12 +355,12 @@ public sealed class TextLayout
             return new TextLine(lineX, baseline, width, slot.Ascent, slot.Descent, textStart, textEnd - textStart, runs);
         }
 
-        private (GlyphRun Run, float Advance) PlaceRun(int runIndex, List<Piece> pieces, int from, int to, float x0,
+        private (GlyphRun Run, float Advance) PlaceRun(List<Piece> pieces, int from, int to, float x0,
             float baseline, TextStyle style, float size, float extraPerSpace)
         {
-            var shaped = Runs[runIndex];
-            var look = RunLooks[runIndex];
-            var px = RunSize(runIndex, style, size);
+            var shaped = Runs[pieces[from].Run];
+            var look = Looks[pieces[from].Look];
+            var px = PieceSize(pieces[from], style, size);
             var g0 = pieces[from].GlyphStart;
             var g1 = pieces[to - 1].GlyphStart + pieces[to - 1].GlyphCount;
             var n = g1 - g0;

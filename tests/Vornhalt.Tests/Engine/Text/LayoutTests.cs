@@ -180,4 +180,18 @@ public class LayoutTests
         var colours = layout.Lines[0].Runs.Select(r => (layout.Text.Substring(r.TextStart, r.TextLength), r.Color.ToHex()));
         Assert.Equal([("a ", "#000000ff"), ("b", "#ff0000ff"), (" c", "#000000ff")], colours);
     }
+
+    [Fact]
+    public void A_colour_change_inside_a_conjunct_keeps_it_joined()
+    {
+        var face = TestFonts.Face("NotoSansDevanagari-Bold");
+        var virama = TestFonts.NominalGlyph(face, 0x094D);
+        var layout = Build("कि<color=red>स्</color>मत");
+        var glyphs = layout.Lines[0].Runs.SelectMany(r => r.Glyphs).ToList();
+        Assert.DoesNotContain(virama, glyphs);
+        Assert.Contains(layout.Lines[0].Runs, r => r.Color == Color.FromHex("#ff0000"));
+        // Kerning survives a colour change: same advance as the plain word.
+        var plain = Build("AVAV").Width;
+        Assert.Equal(plain, Build("AV<color=red>AV</color>").Width, 2);
+    }
 }
