@@ -2,14 +2,49 @@ using System.Globalization;
 
 namespace Vornhalt.Engine;
 
-/// <summary>Straight (not premultiplied) RGBA colour, components 0..1.</summary>
-public readonly record struct Color(float R, float G, float B, float A = 1f)
+/// <summary>An RGBA colour with float channels in 0..1 (straight alpha).</summary>
+public readonly record struct Color(float r, float g, float b, float a = 1f)
 {
-    public static readonly Color White = new(1, 1, 1);
-    public static readonly Color Black = new(0, 0, 0);
-    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color white = new(1, 1, 1);
+    public static readonly Color black = new(0, 0, 0);
+    public static readonly Color clear = new(0, 0, 0, 0);
+    public static readonly Color red = new(1, 0, 0);
+    public static readonly Color green = new(0, 1, 0);
+    public static readonly Color blue = new(0, 0, 1);
+    public static readonly Color yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color cyan = new(0, 1, 1);
+    public static readonly Color magenta = new(1, 0, 1);
+    public static readonly Color grey = new(0.5f, 0.5f, 0.5f);
 
-    // The rich-text colour names content authors know; note "green" is the dark web green, "lime" the bright one.
+    public Color WithAlpha(float alpha) => this with { a = alpha };
+
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    }
+
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Parses "#rgb", "#rrggbb" or "#rrggbbaa" (the '#' optional).</summary>
+    public static bool TryParseHex(string text, out Color color)
+    {
+        color = white;
+        var s = text.StartsWith('#') ? text[1..] : text;
+        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    public static Color FromHex(string text) => TryParseHex(text, out var c) ? c : white;
+
+    // Rich-text colour names; these follow the web table, so "green" is #008000 and "yellow" pure
+    // #ffff00 (unlike the script constants above).
     private static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = FromRgb(0x00FFFF), ["cyan"] = FromRgb(0x00FFFF),
@@ -21,38 +56,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         ["maroon"] = FromRgb(0x800000), ["navy"] = FromRgb(0x000080), ["olive"] = FromRgb(0x808000),
         ["orange"] = FromRgb(0xFFA500), ["purple"] = FromRgb(0x800080), ["red"] = FromRgb(0xFF0000),
         ["teal"] = FromRgb(0x008080), ["yellow"] = FromRgb(0xFFFF00),
-        ["clear"] = Clear, ["transparent"] = Clear,
+        ["clear"] = new(0, 0, 0, 0), ["transparent"] = new(0, 0, 0, 0),
     };
 
     public static IEnumerable<string> KnownNames => Names.Keys;
 
     public static Color FromRgb(int rgb) => FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
-
-    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
-
-    /// <summary>"#rgb", "#rgba", "#rrggbb" or "#rrggbbaa" (the '#' is optional). Throws FormatException otherwise.</summary>
-    public static Color FromHex(string hex) =>
-        TryParseHex(hex, out var c) ? c : throw new FormatException($"Not a hex colour: '{hex}'");
-
-    public static bool TryParseHex(ReadOnlySpan<char> hex, out Color color)
-    {
-        color = default;
-        if (hex.StartsWith("#")) hex = hex[1..];
-        if (hex.Length is not (3 or 4 or 6 or 8)) return false;
-        if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
-        if (hex.Length <= 4)
-        {
-            // Short form: each digit doubles (#f80 == #ff8800).
-            var digits = hex.Length;
-            if (digits == 3) v = (v << 4) | 0xF;
-            static byte Nibble(uint x, int shift) => (byte)(((x >> shift) & 0xF) * 0x11);
-            color = FromBytes(Nibble(v, 12), Nibble(v, 8), Nibble(v, 4), Nibble(v, 0));
-            return true;
-        }
-        if (hex.Length == 6) v = (v << 8) | 0xFF;
-        color = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-        return true;
-    }
 
     public static bool TryFromName(string name, out Color color) => Names.TryGetValue(name, out color);
 
@@ -60,19 +69,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static bool TryParse(string text, out Color color) =>
         text.StartsWith('#') ? TryParseHex(text, out color) : TryFromName(text, out color);
 
-    /// <summary>Component-wise blend; t is clamped to 0..1.</summary>
-    public static Color Lerp(Color a, Color b, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-    }
+    /// <summary>Packed 0xAARRGGBB, components clamped and rounded.</summary>
+    public uint ToArgb() => (uint)B(a) << 24 | (uint)B(r) << 16 | (uint)B(g) << 8 | (uint)B(b);
 
-    public Color WithAlpha(float a) => this with { A = a };
-
-    /// <summary>Packed 0xAARRGGBB with components clamped and rounded.</summary>
-    public uint ToArgb() => (Byte(A) << 24) | (Byte(R) << 16) | (Byte(G) << 8) | Byte(B);
-
-    public string ToHex() => $"#{Byte(R):x2}{Byte(G):x2}{Byte(B):x2}{Byte(A):x2}";
-
-    private static uint Byte(float v) => (uint)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+    public string ToHex() => $"#{B(r):X2}{B(g):X2}{B(b):X2}{B(a):X2}";
+    private static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

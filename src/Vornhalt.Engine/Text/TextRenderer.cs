@@ -79,7 +79,7 @@ public static class TextRenderer
         foreach (var line in layout.Lines)
         foreach (var run in line.Runs)
         {
-            if (run.GlyphArray.Length == 0 || run.Color.A <= 0f) continue;
+            if (run.GlyphArray.Length == 0 || run.Color.a <= 0f) continue;
             var font = run.Font.GetSkFont(run.Size, run.Bold, run.Italic);
             builder.AddPositionedRun(run.GlyphArray, font, run.PositionArray);
             using var blob = builder.Build();

@@ -8,7 +8,7 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 public sealed record TextStyle
 {
     public float FontSize { get; init; } = 24f;
-    public Color Color { get; init; } = Color.White;
+    public Color Color { get; init; } = Color.white;
     public TextAlign Align { get; init; } = TextAlign.Left;
     public TextVerticalAlign VerticalAlign { get; init; } = TextVerticalAlign.Top;
     /// <summary>Wrap at the box width; off means lines end only at "\n".</summary>

@@ -176,9 +176,9 @@ public class LayoutTests
     [Fact]
     public void Spans_keep_their_colour_and_the_style_colour_fills_the_rest()
     {
-        var layout = Build("a <color=red>b</color> c", Style with { Color = Color.Black });
+        var layout = Build("a <color=red>b</color> c", Style with { Color = Color.black });
         var colours = layout.Lines[0].Runs.Select(r => (layout.Text.Substring(r.TextStart, r.TextLength), r.Color.ToHex()));
-        Assert.Equal([("a ", "#000000ff"), ("b", "#ff0000ff"), (" c", "#000000ff")], colours);
+        Assert.Equal([("a ", "#000000FF"), ("b", "#FF0000FF"), (" c", "#000000FF")], colours);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Vornhalt.Engine;
 
 public class RenderTests
 {
-    private static readonly TextStyle Style = new() { FontSize = 24, Color = Color.White };
+    private static readonly TextStyle Style = new() { FontSize = 24, Color = Color.white };
 
     private static IEnumerable<(int X, int Y)> Ink(TextBitmap bmp, byte minAlpha = 1)
     {
