@@ -92,12 +92,14 @@ public sealed class TextLayout
         var size = Sane(style.FontSize, 24f);
         if (style.BestFit)
         {
-            var min = MathF.Max(1f, MathF.Floor(Sane(style.MinSize, 1f)));
-            var max = MathF.Max(min, MathF.Floor(Sane(style.MaxSize, size)));
+            var min = Math.Clamp(MathF.Floor(Sane(style.MinSize, 1f)), 1f, MaxFitSize);
+            var max = MathF.Max(min, MathF.Floor(MathF.Min(Sane(style.MaxSize, size), MaxFitSize)));
             size = BestFitSize(prepared, style, min, max, maxWidth, maxHeight);
         }
         return prepared.Place(style, size, maxWidth, maxHeight);
     }
+
+    private const float MaxFitSize = 1000f;
 
     private static float Limit(float v) => float.IsNaN(v) || v <= 0 ? float.PositiveInfinity : v;
     private static float Sane(float v, float fallback) => float.IsFinite(v) && v > 0 ? v : fallback;

@@ -173,6 +173,27 @@ public class LayoutTests
         Assert.Equal(20, half.Lines[0].Runs[^1].Size);
     }
 
+    public static TheoryData<TextStyle, float, float> BadInput => new()
+    {
+        { Style with { FontSize = 0 }, 100, 50 },
+        { Style with { FontSize = float.NaN, LineSpacing = -2 }, 100, 50 },
+        { Style with { BestFit = true, MinSize = 50, MaxSize = 5 }, 100, 50 },
+        { Style with { BestFit = true, MinSize = float.NaN, MaxSize = float.PositiveInfinity }, 100, 50 },
+        { Style, float.NaN, -1 },
+        { Style, 0, float.NegativeInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public void Bad_sizes_fall_back_instead_of_failing(TextStyle style, float width, float height)
+    {
+        var layout = Build("two words\nand more", style, width, height);
+        Assert.Equal("two wordsand more", string.Concat(LineTexts(layout)));
+        Assert.True(float.IsFinite(layout.FontSize) && layout.FontSize >= 1);
+        Assert.True(float.IsFinite(layout.Width) && float.IsFinite(layout.Height) && layout.Height > 0);
+        Assert.All(layout.Lines.SelectMany(l => l.Runs), r => Assert.True(r.Size > 0 && float.IsFinite(r.Size)));
+    }
+
     [Fact]
     public void Spans_keep_their_colour_and_the_style_colour_fills_the_rest()
     {
