@@ -86,6 +86,7 @@ public sealed class FontLibrary : IDisposable
                 if (FontFace.Load(path) is { } face) faces.Add(face);
         }
         if (faces.Count == 0) throw new FileNotFoundException($"No usable font under {dir}.");
+        Log.Info($"Fonts: {string.Join(", ", faces.Select(f => f.Name))}");
         return new FontLibrary(faces);
     }
 

@@ -41,13 +41,15 @@ internal static class LineBreaker
         return (breaks, cuts);
     }
 
-    // A consonant after a virama (स्म) or anything next to a zero-width joiner belongs to the cluster before it.
+    // A consonant after a virama (स्म), the consonant after a Thai or Lao leading vowel (เก), or
+    // anything next to a zero-width joiner belongs to the cluster before it.
     private static bool JoinsAcross(string text, int i)
     {
         var prevIndex = char.IsLowSurrogate(text[i - 1]) && i >= 2 ? i - 2 : i - 1;
         var prev = FontLibrary.CodePointAt(text, prevIndex);
         var cur = FontLibrary.CodePointAt(text, i);
-        return prev == 0x200D || cur is 0x200D or 0x200C || UnicodeFunctions.Default.GetCombiningClass(prev) == Virama;
+        return prev == 0x200D || cur is 0x200D or 0x200C || prev is >= 0x0E40 and <= 0x0E44 or >= 0x0EC0 and <= 0x0EC4
+            || UnicodeFunctions.Default.GetCombiningClass(prev) == Virama;
     }
 
     private static readonly UnicodeCombiningClass Virama = (UnicodeCombiningClass)9;

@@ -61,8 +61,7 @@ public static class TextRenderer
                     Log.Error($"Could not create a {width}x{height} text surface.");
                     return new TextBitmap(width, height, pixels);
                 }
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
+                var canvas = surface.Canvas; // the new array is already transparent
                 canvas.Scale(scale);
                 Draw(canvas, layout);
                 canvas.Flush();

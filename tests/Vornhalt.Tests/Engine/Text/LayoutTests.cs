@@ -64,10 +64,11 @@ public class LayoutTests
         Assert.All(layout.Lines, l => Assert.True(l.Width <= glyph * 4.5f + 0.01f));
         Assert.All(LineTexts(layout), t => Assert.False(t.StartsWith('。')));
 
-        // A box narrower than one cluster: one cluster a line, conjuncts kept whole.
+        // A box narrower than one cluster: one cluster a line, conjuncts and Thai leading vowels kept whole.
         var deva = Build("किस्मत", width: 1f);
         Assert.Equal(["कि", "स्म", "त"], LineTexts(deva));
         Assert.False(deva.Fits);
+        Assert.Equal(["เก", "ม"], LineTexts(Build("เกม", width: 1f)));
     }
 
     [Fact]
