@@ -35,14 +35,26 @@ public readonly struct UIMesh
 {
     private readonly DrawList list;
     private readonly Matrix4x4 world;
+    /// <summary>The colour quads get: the graphic's colour and tint, faded by its canvas groups.</summary>
     public Color Color { get; }
+    /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
+    public float GroupAlpha { get; }
 
     internal UIMesh(DrawList list, Graphic g, float alpha)
     {
         this.list = list;
         world = g.Transform.WorldMatrix;
+        GroupAlpha = alpha;
         Color = g.DrawColor(alpha);
     }
+
+    private UIMesh(UIMesh from, Color color)
+    {
+        list = from.list; world = from.world; GroupAlpha = from.GroupAlpha; Color = color;
+    }
+
+    /// <summary>The same mesh emitting quads in another colour (pictures with colours baked in).</summary>
+    public UIMesh WithColor(Color color) => new(this, color);
 
     private Vector2 Screen(Vector2 local)
     {
