@@ -128,8 +128,8 @@ public sealed class Canvas : Component
 
     private void Draw(DrawList list)
     {
+        // Layout already ran after LateUpdate; drawing only reads it.
         if (!IsActiveAndEnabled) return;
-        Refresh();
         CanvasWalker.Walk(this, (Graphic g, in WalkState s) =>
         {
             if (!s.Visible) return;

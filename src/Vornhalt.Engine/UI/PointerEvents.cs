@@ -57,6 +57,8 @@ public sealed class PointerEventData
 
     /// <summary>Screen pixels per canvas unit of the canvas that was pressed (1 with none).</summary>
     public float CanvasScale => PointerPressRaycast.Canvas?.ScaleFactor ?? PointerCurrentRaycast.Canvas?.ScaleFactor ?? 1f;
+    /// <summary>The pointer in canvas units from the bottom-left corner of the pressed canvas.</summary>
+    public Vector2 CanvasPosition => Position / CanvasScale;
     /// <summary>Delta in canvas units.</summary>
     public Vector2 CanvasDelta => Delta / CanvasScale;
     /// <summary>The pointer in a widget's local space (origin at its pivot, canvas units).</summary>

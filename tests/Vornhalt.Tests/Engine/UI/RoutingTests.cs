@@ -162,6 +162,30 @@ public class RoutingTests
     }
 
     [Fact]
+    public void A_piece_destroyed_mid_drag_ends_the_drag_quietly_and_the_next_press_works()
+    {
+        using var rig = new UiRig();
+        var piece = rig.Box("piece", 100, 100, 150, 150).SceneObject.AddComponent<EventProbe>();
+        var other = rig.Box("other", 600, 100, 150, 150).SceneObject.AddComponent<EventProbe>();
+        var errors = 0;
+        void OnLine(Log.Level level, string _) { if (level == Log.Level.Error) errors++; }
+        Log.LineWritten += OnLine;
+        try
+        {
+            rig.Down(175, 175);
+            rig.Move(175, 300);
+            SceneObject.Destroy(piece.SceneObject);
+            rig.Move(175, 400);
+            rig.Up(175, 400);
+            rig.Click(675, 175);
+        }
+        finally { Log.LineWritten -= OnLine; }
+        Assert.Equal(0, errors);
+        Assert.False(rig.Events.IsDragging);
+        Assert.Equal(new[] { "down", "up", "click" }, other.Events);
+    }
+
+    [Fact]
     public void The_back_key_raises_the_event_once()
     {
         using var rig = new UiRig();

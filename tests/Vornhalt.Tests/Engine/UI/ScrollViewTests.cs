@@ -134,3 +134,35 @@ public class ScrollViewTests
         Assert.All(quads.Skip(1), q => Assert.Equal(clip, q.Clip));
     }
 }
+
+public class HorizontalScrollTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, -600f)]
+    [InlineData(1f, -1200f)]
+    public void A_horizontal_strip_scrolls_from_the_left(float normalized, float x)
+    {
+        using var rig = new UiRig();
+        var scroll = rig.Add<ScrollRect>("strip", 0, 0, 600, 200);
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        var content = UiRig.Place("content", scroll.Transform, 0, 0, 1800, 200);
+        scroll.Content = content;
+        rig.Host.RunFrame();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 4);
+        scroll.HorizontalNormalizedPosition = normalized;
+        Assert.Equal(x, content.AnchoredPosition.X, 2);
+
+        // Dragging left by 300 (past the threshold first) shows what lies to the right; the y never moves.
+        scroll.HorizontalNormalizedPosition = 0;
+        content.SceneObject.AddComponent<Image>();
+        rig.Down(500, 100);
+        rig.Move(480, 120);
+        rig.Move(180, 160);
+        rig.Up(180, 160);
+        Assert.Equal(-300, content.AnchoredPosition.X, 2);
+        Assert.Equal(0, content.AnchoredPosition.Y, 2);
+        Assert.Equal(300f / 1200, scroll.HorizontalNormalizedPosition, 3);
+    }
+}
