@@ -134,7 +134,7 @@ public sealed class Canvas : Component
         {
             if (!s.Visible) return;
             list.CurrentClip = s.Clip;
-            var mesh = new UIMesh(list, g, s.Alpha);
+            var mesh = new UIMesh(list, g, s.Alpha, s.Visual);
             g.Guard("Populate", () => g.Populate(mesh));
         });
         list.CurrentClip = null;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vornhalt.Engine;
 
 /// <summary>Fades, disables or makes click-through a whole subtree.</summary>
@@ -43,7 +45,7 @@ public sealed class Mask : Component
 }
 
 /// <summary>What applies to a graphic where the walk meets it.</summary>
-internal readonly record struct WalkState(float Alpha, RectF? Clip, bool BlocksRaycasts, bool Visible);
+internal readonly record struct WalkState(float Alpha, RectF? Clip, bool BlocksRaycasts, bool Visible, Matrix4x4 Visual);
 
 internal delegate void GraphicVisitor(Graphic graphic, in WalkState state);
 
@@ -51,7 +53,7 @@ internal delegate void GraphicVisitor(Graphic graphic, in WalkState state);
 internal static class CanvasWalker
 {
     public static void Walk(Canvas canvas, GraphicVisitor visit) =>
-        Walk(canvas.SceneObject, new WalkState(1f, null, true, true), visit);
+        Walk(canvas.SceneObject, new WalkState(1f, null, true, true, Matrix4x4.Identity), visit);
 
     private static void Walk(SceneObject obj, WalkState state, GraphicVisitor visit)
     {
@@ -59,6 +61,7 @@ internal static class CanvasWalker
         float alpha = state.Alpha;
         bool blocks = state.BlocksRaycasts;
         bool masks = false, showMaskGraphic = true;
+        var visual = state.Visual;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -71,9 +74,16 @@ internal static class CanvasWalker
             }
             else if (c is RectMask2D) masks = true;
             else if (c is Mask m) { masks = true; showMaskGraphic &= m.ShowMaskGraphic; }
+            else if (c is Selectable sel && sel.VisualScale != 1f)
+            {
+                // Press feedback: scale the drawing about the pivot; inner presses apply before outer ones.
+                var p = obj.Transform.Position;
+                var k = sel.VisualScale;
+                visual = Matrix4x4.CreateTranslation(-p) * Matrix4x4.CreateScale(k, k, 1) * Matrix4x4.CreateTranslation(p) * visual;
+            }
         }
 
-        var here = state with { Alpha = alpha, BlocksRaycasts = blocks };
+        var here = state with { Alpha = alpha, BlocksRaycasts = blocks, Visual = visual };
         bool isRect = obj.Transform is RectTransform;
         if (isRect)
         {

@@ -134,6 +134,8 @@ public sealed class EventSystem
         if (data.PointerDrag is null) return;
         if (!data.Dragging)
         {
+            // A drag begins with a movement, even without a threshold.
+            if (data.Delta == Vector2.Zero) return;
             float threshold = DragThreshold * data.CanvasScale;
             if (data.UseDragThreshold && Vector2.DistanceSquared(data.Position, data.PressPosition) < threshold * threshold) return;
             Execute<IBeginDragHandler>(data.PointerDrag, h => h.OnBeginDrag(data));
@@ -196,7 +198,8 @@ public sealed class EventSystem
     /// <summary>Exit for objects the pointer left, enter for those it came into (each ancestor counts).</summary>
     private void UpdateEnter(SceneObject? hit)
     {
-        if (hit == data.PointerEnter && enterChain.Count > 0 == (hit is not null)) return;
+        bool chainMatches = (enterChain.Count > 0) == (hit is not null);
+        if (hit == data.PointerEnter && chainMatches) return;
         var chain = new List<SceneObject>();
         for (var t = hit?.Transform; t is not null; t = t.Parent) chain.Add(t.SceneObject);
         foreach (var o in enterChain)

@@ -40,10 +40,10 @@ public readonly struct UIMesh
     /// <summary>The product of the canvas groups' alphas above the graphic.</summary>
     public float GroupAlpha { get; }
 
-    internal UIMesh(DrawList list, Graphic g, float alpha)
+    internal UIMesh(DrawList list, Graphic g, float alpha, Matrix4x4 visual)
     {
         this.list = list;
-        world = g.Transform.WorldMatrix;
+        world = visual.IsIdentity ? g.Transform.WorldMatrix : g.Transform.WorldMatrix * visual;
         GroupAlpha = alpha;
         Color = g.DrawColor(alpha);
     }

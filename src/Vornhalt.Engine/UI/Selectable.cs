@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Vornhalt.Engine;
 
 /// <summary>Base of pressable widgets: interactable flag, pressed and disabled tint on a target graphic, press scale.</summary>
@@ -7,7 +5,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     private bool interactable = true, down, over, shownPressed;
     private Color shownTint = Color.white;
-    private Vector3 restScale;
 
     public bool Interactable { get => interactable; set { interactable = value; Refresh(); } }
     /// <summary>The graphic that shows the state (defaults to the graphic on this object).</summary>
@@ -15,8 +12,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Color NormalColor { get; set; } = Color.white;
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
-    /// <summary>Scale of this object while pressed (1: none).</summary>
+    /// <summary>
+    /// Drawn scale of this object and its children while pressed (1: none). Only the drawing shrinks:
+    /// the rectangle that takes hits stays put, so a press near the edge cannot slip off it.
+    /// </summary>
     public float PressedScale { get; set; } = 1f;
+
+    /// <summary>The scale the canvas draws this subtree at, about its pivot.</summary>
+    internal float VisualScale => shownPressed && float.IsFinite(PressedScale) && PressedScale > 0 ? PressedScale : 1f;
 
     /// <summary>Held down with the pointer still over it.</summary>
     public bool IsPressed => down && over;
@@ -59,14 +62,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             g.Tint = tint;
             shownTint = tint;
         }
-        if (pressed == shownPressed) return;
         shownPressed = pressed;
-        if (pressed)
-        {
-            restScale = Transform.LocalScale;
-            if (PressedScale != 1f) Transform.LocalScale = restScale * new Vector3(PressedScale, PressedScale, 1);
-        }
-        else if (PressedScale != 1f) Transform.LocalScale = restScale;
     }
 }
 

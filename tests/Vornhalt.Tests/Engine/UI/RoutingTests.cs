@@ -49,13 +49,20 @@ public class RoutingTests
         var (rig, button, clicks) = ButtonRig();
         using var _rig = rig;
         button.PressedScale = 0.9f;
-        rig.Down(200, 200);
+        var label = rig.Box("icon", 100, 100, 100, 100, button.RectTransform);
+        label.RaycastTarget = false;
+        // Pressed near its far corner: the drawing shrinks towards the pivot, away from the pointer,
+        // but the press holds and the release clicks.
+        rig.Down(395, 295);
         Assert.True(button.IsPressed);
         Assert.Equal(button.PressedColor, button.TargetGraphic!.Tint);
-        Assert.Equal(0.9f, button.Transform.LocalScale.X, 4);
-        rig.Up(200, 200);
+        var drawn = rig.Draw();
+        Assert.Equal(new Vector2(50 + 135, 50 + 90), drawn[0].P2);   // 0.9 of 300 x 200 on a half-size screen
+        Assert.Equal(new Vector2(50 + 90, 50 + 90), drawn[1].P2);    // the child shrinks along, about the button's pivot
+        Assert.True(button.IsPressed);
+        rig.Up(395, 295);
         Assert.Equal(Color.white, button.TargetGraphic.Tint);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 4);
+        Assert.Equal(new Vector2(200, 150), rig.Draw()[0].P2);
         Assert.Single(clicks);
 
         var group = rig.Root.SceneObject.AddComponent<CanvasGroup>();
