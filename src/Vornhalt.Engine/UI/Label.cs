@@ -35,6 +35,8 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
 
     /// <summary>The picture drawn last (null before the first draw or without fonts).</summary>
     public Picture? Picture => picture;
+    /// <summary>The font size the last picture was laid out at (the best-fit result when on).</summary>
+    public float RenderedFontSize { get; private set; }
 
     private readonly record struct RenderKey(string Text, TextStyle Style, bool Rich, int Width, int Height, float Scale);
 
@@ -114,6 +116,7 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
         {
             var layout = Layout(key.Style, rect.Width, rect.Height, fonts);
             var bmp = TextRenderer.Render(layout, key.Width, key.Height, key.Scale);
+            RenderedFontSize = layout.FontSize;
             if (picture is null) picture = new Picture("label:" + Name, bmp.Width, bmp.Height, bmp.Pixels);
             else picture.Replace(bmp.Width, bmp.Height, bmp.Pixels);
             // The bitmap is whole pixels; show only the part the rectangle covers.

@@ -47,6 +47,48 @@ public class LabelTests
         Assert.Equal((400, 100), (pic.Width, pic.Height));
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.MiddleCenter, 1, 1)]
+    [InlineData(TextAnchor.LowerRight, 2, 2)]
+    [InlineData(TextAnchor.UpperRight, 2, 0)]
+    public void Alignment_places_the_ink_in_the_chosen_ninth(TextAnchor anchor, int column, int row)
+    {
+        using var rig = new UiRig();
+        var label = rig.Add<Label>("label", 0, 0, 900, 300);
+        label.Fonts = TestFonts.Library;
+        label.FontSize = 60;
+        label.Text = "Hi";
+        label.Alignment = anchor;
+        rig.Draw();
+        var pic = label.Picture!;
+        double sx = 0, sy = 0; int n = 0;
+        for (int y = 0; y < pic.Height; y++)
+            for (int x = 0; x < pic.Width; x++)
+                if (pic.Pixels[(y * pic.Width + x) * 4 + 3] > 128) { sx += x; sy += y; n++; }
+        Assert.True(n > 0);
+        // Ninths of the picture, rows counted from the top as the picture's rows are.
+        Assert.Equal(column, (int)(sx / n / (pic.Width / 3.0)));
+        Assert.Equal(row, (int)(sy / n / (pic.Height / 3.0)));
+    }
+
+    [Theory]
+    [InlineData("Hi", 60, 80)]
+    [InlineData("A much longer line than fits", 10, 39)]
+    public void Best_fit_picks_the_size_that_fills_the_box(string text, float min, float max)
+    {
+        using var rig = new UiRig();
+        var label = rig.Add<Label>("label", 0, 0, 300, 80);
+        label.Fonts = TestFonts.Library;
+        label.Wrap = false;
+        label.BestFit = true;
+        label.MinSize = 10;
+        label.MaxSize = 80;
+        label.Text = text;
+        rig.Draw();
+        Assert.InRange(label.RenderedFontSize, min, max);
+    }
+
     [Fact]
     public void A_wrapping_label_reports_its_height_to_a_size_fitter()
     {
