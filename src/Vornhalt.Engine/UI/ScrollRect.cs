@@ -238,5 +238,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         return output;
     }
 
-    protected internal override void OnCloned(Component original) => OnValueChanged = new UIEvent<Vector2>();
+    protected internal override void OnCloned(Component original)
+    {
+        OnValueChanged = new UIEvent<Vector2>();
+        dragging = false;
+        velocity = Vector2.Zero;
+    }
 }

@@ -51,6 +51,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerEnter(PointerEventData e) { over = true; Refresh(); }
     public virtual void OnPointerExit(PointerEventData e) { over = false; Refresh(); }
 
+    // A copy of a button held down at the time is not held down itself.
+    protected internal override void OnCloned(Component original) => down = over = shownPressed = false;
+
     private void Refresh()
     {
         if (SceneObject is null) return;
@@ -81,5 +84,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     }
 
     // A copy starts with no listeners of its own; sharing the template's list would fire both.
-    protected internal override void OnCloned(Component original) => OnClick = new ButtonClickedEvent();
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        OnClick = new ButtonClickedEvent();
+    }
 }

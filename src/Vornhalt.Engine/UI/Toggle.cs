@@ -66,7 +66,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
-    protected internal override void OnCloned(Component original) => OnValueChanged = new UIEvent<bool>();
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        OnValueChanged = new UIEvent<bool>();
+    }
 }
 
 /// <summary>Keeps at most one of its toggles on (exactly one unless AllowSwitchOff).</summary>

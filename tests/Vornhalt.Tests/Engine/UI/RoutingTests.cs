@@ -101,7 +101,12 @@ public class RoutingTests
     {
         var (rig, template, clicks) = ButtonRig();
         using var _rig = rig;
+        template.PressedScale = 0.5f;
+        rig.Down(200, 200);   // cloned while held down: the copy is not
         var copy = SceneObject.Instantiate(template, rig.Root);
+        Assert.False(copy.IsPressed);
+        rig.Up(200, 200);
+        clicks.Clear();
         copy.RectTransform.AnchoredPosition = new Vector2(100, 600);
         var copyClicks = 0;
         copy.OnClick.AddListener(() => copyClicks++);
