@@ -119,9 +119,10 @@ public class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
-        parent?.children.Remove(this);
+        var scene = SceneObject.Scene;
+        if (parent is null) scene.RemoveRoot(SceneObject); else parent.children.Remove(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        if (newParent is null) scene.AddRoot(SceneObject); else newParent.children.Add(this);
         if (worldPositionStays)
         {
             var ps = newParent?.LossyScale ?? Vector3.One;

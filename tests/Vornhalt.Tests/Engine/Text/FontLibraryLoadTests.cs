@@ -5,7 +5,8 @@ using Vornhalt.Engine;
 public sealed class FontLibraryLoadTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "vornhalt-fonts-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> log = new();
+    private readonly ThreadLog capture = new();
+    private IReadOnlyList<string> log => capture.Lines;
 
     public FontLibraryLoadTests()
     {
@@ -13,14 +14,11 @@ public sealed class FontLibraryLoadTests : IDisposable
         foreach (var name in new[] { "NotoSansThai-Bold.ttf", "NotoSansDevanagari-Bold.ttf" })
             File.Copy(Path.Combine(TestFonts.ContentRoot, "fonts", name), Path.Combine(root, "fonts", name));
         File.WriteAllText(Path.Combine(root, "fonts", "broken.ttf"), "not a font");
-        Log.LineWritten += Listen;
     }
-
-    private void Listen(Log.Level level, string line) { lock (log) log.Add(line); }
 
     public void Dispose()
     {
-        Log.LineWritten -= Listen;
+        capture.Dispose();
         Directory.Delete(root, true);
     }
 

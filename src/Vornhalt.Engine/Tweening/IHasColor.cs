@@ -1,3 +1,0 @@
-namespace Vornhalt.Engine;
-
-public interface IHasColor { Color Color { get; set; } }

@@ -1,3 +1,0 @@
-namespace Vornhalt.Engine;
-
-public interface IHasText { string Text { get; set; } }
