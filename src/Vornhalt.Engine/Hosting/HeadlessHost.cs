@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// Runs a scene with no graphics device: a fixed frame time, scripted input, as fast as the machine allows.
+/// The screen is the reference canvas at scale 1 unless resized.
+/// </summary>
+public sealed class HeadlessHost : Host
+{
+    public float FrameTime { get; set; }
+    /// <summary>Fill the draw list each frame (off by default: only screenshots and draw tests need it).</summary>
+    public bool Render { get; set; }
+
+    public HeadlessHost(int? seed = 1, float frameTime = 1f / 60f) : base(seed)
+    {
+        FrameTime = frameTime;
+    }
+
+    public void RunFrame() => Step(FrameTime, Render);
+
+    /// <summary>Runs frames until <paramref name="count"/> have run or the game asked to quit.</summary>
+    public int RunFrames(int count)
+    {
+        int i = 0;
+        for (; i < count && !QuitRequested; i++) RunFrame();
+        return i;
+    }
+
+    /// <summary>Runs frames until the condition holds (or the limit); returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames covering at least <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    // Scripted pointer in screen pixels (bottom-left origin); for reference-canvas units use the script runner.
+    public void PointerDown(Vector2 screen) { Input.ReportPosition(screen); Input.ReportButton(true); }
+    public void PointerMove(Vector2 screen) => Input.ReportPosition(screen);
+    public void PointerUp(Vector2 screen) { Input.ReportPosition(screen); Input.ReportButton(false); }
+    public void Key(string name) => Input.ReportKey(name);
+
+    /// <summary>Press and release at a point over two frames: a click.</summary>
+    public void Click(Vector2 screen)
+    {
+        PointerDown(screen); RunFrame();
+        PointerUp(screen); RunFrame();
+    }
+}

@@ -1,0 +1,68 @@
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// A bitmap in memory: premultiplied RGBA8, rows top to bottom. The window host uploads it to the
+/// GPU on first draw and again whenever <see cref="Version"/> changes.
+/// </summary>
+public sealed class Picture
+{
+    public string Name { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    private byte[]? pixels;
+    private readonly Func<byte[]>? loader;
+
+    /// <summary>Bumped when the pixels change (text labels re-render into the same picture).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The host's GPU copy; engine code never touches it.</summary>
+    internal object? GpuTexture;
+    internal int GpuVersion = -1;
+
+    public Picture(string name, int width, int height, byte[] premultipliedRgba)
+    {
+        if (premultipliedRgba.Length < width * height * 4) throw new ArgumentException("Pixel buffer too small.");
+        Name = name; Width = width; Height = height; pixels = premultipliedRgba;
+    }
+
+    /// <summary>A picture whose pixels are read on first use (size known up front).</summary>
+    public Picture(string name, int width, int height, Func<byte[]> loader)
+    {
+        Name = name; Width = width; Height = height; this.loader = loader;
+    }
+
+    public byte[] Pixels => pixels ??= loader?.Invoke() ?? new byte[Width * Height * 4];
+
+    public void Replace(int width, int height, byte[] premultipliedRgba)
+    {
+        Width = width; Height = height; pixels = premultipliedRgba; Version++;
+    }
+
+    /// <summary>A 1×1 white picture: the base of flat-colour quads.</summary>
+    public static Picture White { get; } = new("white", 1, 1, new byte[] { 255, 255, 255, 255 });
+}
+
+/// <summary>A region of a picture with a pivot and optional nine-slice borders (pixels: left, bottom, right, top).</summary>
+public sealed class Sprite
+{
+    public string Name { get; }
+    public Picture Picture { get; }
+    /// <summary>Region in picture pixels, y from the top of the picture.</summary>
+    public RectF Region { get; }
+    /// <summary>Pivot in 0..1 of the region, y up (0.5, 0.5 is the centre).</summary>
+    public System.Numerics.Vector2 Pivot { get; }
+    public System.Numerics.Vector4 Border { get; }
+    /// <summary>Pixels per world unit for world-space renderers.</summary>
+    public float PixelsPerUnit { get; }
+
+    public Sprite(string name, Picture picture, RectF region, System.Numerics.Vector2? pivot = null, System.Numerics.Vector4 border = default, float pixelsPerUnit = 100f)
+    {
+        Name = name; Picture = picture; Region = region; Pivot = pivot ?? new(0.5f, 0.5f); Border = border; PixelsPerUnit = pixelsPerUnit;
+    }
+
+    public static Sprite FromPicture(Picture p, float pixelsPerUnit = 100f) => new(p.Name, p, new RectF(0, 0, p.Width, p.Height), null, default, pixelsPerUnit);
+
+    public float Width => Region.Width;
+    public float Height => Region.Height;
+    public bool HasBorder => Border != default;
+}
