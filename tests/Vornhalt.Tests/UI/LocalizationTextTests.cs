@@ -34,24 +34,18 @@ public sealed class LocalizationTextTests : IDisposable
         </Localization>
         """;
 
-    private readonly List<string> warnings = new();
+    private readonly ThreadLog log = new();
 
     public LocalizationTextTests()
     {
         Prefs.UseMemory();
         LocalizationText.Reset();
-        Log.LineWritten += OnLog;
     }
 
     public void Dispose()
     {
-        Log.LineWritten -= OnLog;
+        log.Dispose();
         LocalizationText.Reset();
-    }
-
-    private void OnLog(Log.Level level, string line)
-    {
-        if (level != Log.Level.Info) warnings.Add(line);
     }
 
     [Theory]
@@ -113,7 +107,7 @@ public sealed class LocalizationTextTests : IDisposable
         Assert.Equal("US", LocalizationText.GetInsgniaType());
         Assert.False(Prefs.Secure.HasKey("COUNTRY"));
         Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
-        Assert.Equal(2, warnings.Count);
+        Assert.Equal(new[] { "Unknown language code : " + code, "Unknown insignia type : " + code }, log.Lines);
     }
 
     [Fact]
@@ -126,7 +120,7 @@ public sealed class LocalizationTextTests : IDisposable
 
         Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
         Assert.Equal("U.S. Army", LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
-        Assert.Single(warnings);
+        Assert.StartsWith("Text table not valid XML : LocalizationText.xml", Assert.Single(log.Errors));
     }
 
     [Fact]
@@ -135,7 +129,7 @@ public sealed class LocalizationTextTests : IDisposable
         Assert.Null(LocalizationText.GetText("HELLO"));
         LocalizationText.LoadTables(Path.Combine(Path.GetTempPath(), "no-such-text-folder-" + Guid.NewGuid()));
         Assert.Null(LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
-        Assert.Equal(2, warnings.Count);
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Text table not readable : ")));
     }
 
     [Fact]
