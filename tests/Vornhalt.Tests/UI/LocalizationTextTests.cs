@@ -133,7 +133,7 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Shipped_english_tables_hold_every_key_the_game_asks_for()
+    public void Shipped_tables_hold_every_key_the_game_asks_for_in_english_and_every_insignia_set()
     {
         LocalizationText.LoadTables(ContentPaths.Text);
 
@@ -144,10 +144,14 @@ public sealed class LocalizationTextTests : IDisposable
             .Where(t => t.StartsWith("No Text for ") || t.EndsWith(" allowed only once!")).ToList();
         Assert.Empty(faulty);
 
-        foreach (var key in ShippedTextKeys.InsigniaKeys())
+        foreach (var set in Enum.GetNames<Countrytype>())
         {
-            var text = LocalizationText.GetInsigniaText(key);
-            Assert.False(string.IsNullOrEmpty(text) || text.StartsWith("No Text for "), key);
+            LocalizationText.SetInsigniaType(set);
+            foreach (var key in ShippedTextKeys.InsigniaKeys())
+            {
+                var text = LocalizationText.GetInsigniaText(key);
+                Assert.False(string.IsNullOrEmpty(text) || text.StartsWith("No Text for "), set + " " + key);
+            }
         }
     }
 
