@@ -377,7 +377,14 @@ public static class Interface
             using (var torso = RoundRect(s * 0.18f, s * 0.6f, s * 0.64f, s * 0.42f, s * 0.16f)) Shape(c, torso, uniform, 6);
             using (var collar = Poly((s * 0.38f, s * 0.6f), (s * 0.5f, s * 0.74f), (s * 0.62f, s * 0.6f))) Shape(c, collar, Material.Of(Hex("#E8E0CC"), 0.2f), 4);
             for (var i = 0; i < 3; i++) { using var st = Star(s * (0.3f + i * 0.035f), s * 0.72f, s * 0.022f); Shape(c, st, Palette.Gold, 2); }
+            var hair = Material.Of(Hex("#7A4A2A"), 0.28f);
+            using (var tail = Union(Oval(s * 0.7f, s * 0.5f, s * 0.08f, s * 0.17f), Oval(s * 0.74f, s * 0.64f, s * 0.06f, s * 0.1f))) Shape(c, tail, hair, 6);
+            using (var back = Oval(s * 0.5f, s * 0.45f, s * 0.235f, s * 0.24f)) Shape(c, back, hair, 6);
             using (var head = Oval(s * 0.5f, s * 0.42f, s * 0.2f, s * 0.21f)) Shape(c, head, skin, 6);
+            using (var fringe = Poly((s * 0.3f, s * 0.36f), (s * 0.36f, s * 0.3f), (s * 0.64f, s * 0.3f), (s * 0.7f, s * 0.36f), (s * 0.6f, s * 0.34f), (s * 0.52f, s * 0.37f), (s * 0.42f, s * 0.34f)))
+                Shape(c, fringe, hair, 4, false);
+            foreach (var side in new[] { -1, 1 })
+                Glow(c, s * (0.5f + side * 0.12f), s * 0.5f, s * 0.045f, Hex("#FF8A8A"), 0.6f);
             using (var cap = new SKPath())
             {
                 cap.AddArc(new SKRect(s * 0.28f, s * 0.12f, s * 0.72f, s * 0.48f), 180, 180);

@@ -76,7 +76,9 @@ public static class Mockup
                 }
             Put(c, all["enlistButtonNormalSpr"], 621, 2200, 1.1f);
             Glyphs.Lettering(c, "ENLIST", 621, 2225, 64, SKColors.White, Hex("#E0FFE8"), 4);
+            Put(c, all["guide_glow"], 180, 2380, 0.6f);
             Put(c, all["guide_body"], 180, 2380, 0.5f);
+            Put(c, all["guide_eye_open"], 180, 2380 - 128 + 110, 0.5f);
             Put(c, all["speech_bubble"], 420, 2280, 1.2f);
             Put(c, all["goldSpr"], 80, 120);
             Glyphs.Text(c, "1,250,000", 250, 136, 44, SKColors.White, Ink, 6);
