@@ -59,7 +59,7 @@ public static class Music
             var start = bar * 4.0;
             Pad(mix, Frame(start), Frame(4) + Rate / 4, song.Key + 12, chord, song.Style);
             Bass(mix, Frame, start, song.Key - 12, chord, song.Style, intro);
-            Drums(mix, Frame, start, song.Style, inBar == 3, intro && inBar < 2, rnd);
+            Drums(mix, Frame, start, song.Style, inBar == 3, intro && inBar < 2, !intro && bar % 8 == 4, rnd);
             if (!intro && song.Style != "march") Arp(mix, Frame, start, song.Key + 24, chord, song.Style);
         }
         Lead(mix, Frame, song, rnd);
@@ -132,7 +132,7 @@ public static class Music
 
     private static float Kick(float t) => Sine(50 * t + 18 * (1 - MathF.Exp(-t / 0.03f))) * Exp(t, 0.18f) * 0.8f;
 
-    private static void Drums(Mix m, Func<double, int> frame, double start, string style, bool fill, bool sparse, Random rnd)
+    private static void Drums(Mix m, Func<double, int> frame, double start, string style, bool fill, bool sparse, bool crash, Random rnd)
     {
         var noise = new Random(rnd.Next());
         float N() => (float)(noise.NextDouble() * 2 - 1);
@@ -153,6 +153,12 @@ public static class Music
         };
         if (sparse) kicks = new[] { 0.0 };
         foreach (var k in kicks) Hit(k, Kick, 0.5f, 0);
+        if (crash)
+        {
+            // a cymbal marks the start of each new section
+            var hp = new Svf(Rate);
+            Hit(0, t => hp.Step(N(), 2500).high * Exp(t, 0.6f) * 0.22f, 2.2f, 0.45f);
+        }
         if (sparse) return;
         Hit(1, Snare, 0.35f, 0.1f);
         Hit(3, Snare, 0.35f, 0.1f);
