@@ -64,6 +64,18 @@ public static class Music
         }
         Lead(mix, Frame, song, rnd);
 
+        // pulse waves carry a DC offset; block it before the fold (the filter is linear, so the fold stays exact)
+        foreach (var ch in new[] { mix.L, mix.R })
+        {
+            float px = 0, py = 0;
+            for (var i = 0; i < ch.Length; i++)
+            {
+                var y = ch[i] - px + 0.998f * py;
+                px = ch[i];
+                py = y;
+                ch[i] = y;
+            }
+        }
         // fold the tail onto the start, then master
         for (var i = 0; i < tail; i++)
         {
