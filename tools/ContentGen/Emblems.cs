@@ -198,9 +198,16 @@ public static class E
 
     public static El SwordBaton(Material m, float s = 90) => new Part(s, s * 0.8f, () =>
     {
-        var sword = Union(Beam(s / 2, s * 0.4f, s * 1.0f, s * 0.07f, 40, 1), Beam(s * 0.2f, s * 0.12f, s * 0.22f, s * 0.07f, -50, 1));
-        var baton = Beam(s / 2, s * 0.4f, s * 0.95f, s * 0.13f, -40, 4);
-        return Union(sword, baton);
+        var h = s * 0.8f;
+        // the sword: blade from lower left up to a point at upper right, guard and pommel near the hilt
+        var blade = Poly((s * 0.22f, h * 0.84f), (s * 0.86f, h * 0.1f), (s * 0.92f, h * 0.04f), (s * 0.9f, h * 0.14f), (s * 0.27f, h * 0.9f));
+        var guard = Beam(s * 0.3f, h * 0.78f, s * 0.26f, s * 0.06f, 48, 2);
+        var grip = Beam(s * 0.17f, h * 0.93f, s * 0.14f, s * 0.06f, -42, 2);
+        var pommel = Circle(s * 0.11f, h * 0.99f, s * 0.05f);
+        // the baton: a thick rod with round caps, crossing the other way
+        var baton = Beam(s * 0.5f, h * 0.5f, s * 0.98f, s * 0.12f, 39, s * 0.06f);
+        var caps = Union(Circle(s * 0.15f, h * 0.1f, s * 0.08f), Circle(s * 0.85f, h * 0.9f, s * 0.08f));
+        return Union(blade, guard, grip, pommel, baton, caps);
     }, m);
 
     public static El Maple(Material m, float s = 60) => new Part(s, s, () =>

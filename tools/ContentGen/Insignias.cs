@@ -201,7 +201,8 @@ public static class Insignias
         {
             () => Pip(B, 50), () => Chevrons(1, S, true), () => Chevrons(2, S, true), () => Chevrons(3, S, true),
             () => Col(4, crown(), Chevrons(3, S, true)), () => Col(4, crown(), Chevrons(4, S, true)),
-            () => crown(), () => Wreath(crown(), G, 5), () => arms(), () => Wreath(arms(), G, 5), () => Col(4, crown(), arms()),
+            () => Col(4, crown(), Bars(1, S, 50, 10)), () => Wreath(Col(4, crown(), Bars(1, S, 44, 9)), G, 5), () => arms(),
+            () => Wreath(arms(), G, 5), () => Col(4, crown(), arms()),
             () => Wreath(Col(2, crown(), arms()), G, 7),
             () => Pip(G, 56), () => Col(6, Pip(G, 50), Pip(G, 50)), () => Col(4, Pip(G, 44), Pip(G, 44), Pip(G, 44)),
             () => crown(), () => Col(4, crown(), Pip(G, 44)), () => Col(4, crown(), Line(4, Pip(G, 40), Pip(G, 40))),
