@@ -1,0 +1,94 @@
+using System.Numerics;
+using SkiaSharp;
+using Vornhalt.Engine;
+
+namespace Vornhalt.Tests.Engine.Hosting;
+
+[Collection("Window")]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("vornhalt-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static void AddRect(DrawList list, float x, float y, float w, float h, Color c, RectF? clip = null) =>
+        list.Add(new Quad
+        {
+            Texture = Picture.White,
+            P0 = new(x, y), P1 = new(x, y + h), P2 = new(x + w, y + h), P3 = new(x + w, y),
+            Color = c,
+            Clip = clip,
+        });
+
+    [WindowFact]
+    public void Draws_quads_into_the_view_and_saves_a_screenshot()
+    {
+        var shot = Path.Combine(dir, "frame.png");
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 3, ScreenshotPath = shot };
+        host.DrawList.ClearColor = Color.black;
+        // A picture of two texels: left red, right blue, to see the upload and the texture coordinates.
+        var twoTone = new Picture("two-tone", 2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 });
+        RenderQueue.Of(host.Scene).AddPass(0, list =>
+        {
+            AddRect(list, 0, 0, 40, 40, Color.red);                            // bottom-left corner, y up
+            AddRect(list, 60, 0, 40, 40, Color.white.WithAlpha(0.5f));         // straight alpha over black: mid grey
+            AddRect(list, 0, 200, 100, 40, Color.green, new RectF(0, 200, 50, 40)); // clipped to its left half
+            list.Add(twoTone, new RectF(0, 0, 2, 1), new(0, 300), new(0, 340), new(100, 340), new(100, 300), Color.white);
+        });
+
+        host.Run();
+
+        Assert.Equal(3, host.FrameIndex);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        var view = host.View;
+        Assert.Equal(400, bmp.Height);
+        SKColor At(float vx, float vy) { var p = view.ViewToWindow(new RectF(vx, vy, 0, 0)); return bmp.GetPixel(p.x, p.y); }
+
+        Assert.Equal(new SKColor(255, 0, 0), At(20, 20));
+        var grey = At(80, 20);
+        Assert.InRange(grey.Red, 120, 136);
+        Assert.Equal(grey.Red, grey.Blue);
+        Assert.Equal(new SKColor(0, 255, 0), At(25, 220));
+        Assert.Equal(new SKColor(0, 0, 0), At(75, 220));
+        Assert.Equal(new SKColor(0, 0, 0), At(150, 100));
+        var left = At(10, 320); var right = At(90, 320);
+        Assert.True(left.Red > 200 && left.Blue < 50, $"left texel {left}");
+        Assert.True(right.Blue > 200 && right.Red < 50, $"right texel {right}");
+    }
+
+    private sealed class PressProbe : Component
+    {
+        public readonly List<(int frame, Vector2 at)> Presses = new();
+        public int Releases, Frame;
+        protected internal override void Update()
+        {
+            var input = PointerInput.Of(Scene);
+            if (input.PressedThisFrame) Presses.Add((Frame, input.Position));
+            if (input.ReleasedThisFrame) Releases++;
+            Frame++;
+        }
+    }
+
+    [WindowFact]
+    public void A_window_click_reaches_the_scene_in_view_coordinates_and_quit_ends_the_run()
+    {
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 100 };
+        var probe = new SceneObject(host.Scene, "probe").AddComponent<PressProbe>();
+        host.BeforeFrame = frame =>
+        {
+            if (frame == 2) host.ReportWindowPointer(30, 100, down: true);
+            if (frame == 4) host.ReportWindowPointer(30, 100, down: false);
+            if (frame == 8) host.RequestQuit();
+            if (frame == 5) throw new InvalidOperationException("a broken hook is logged, not fatal");
+        };
+
+        host.Run();
+
+        Assert.Equal(9, host.FrameIndex);
+        var press = Assert.Single(probe.Presses);
+        Assert.Equal(2, press.frame);
+        Assert.Equal(new Vector2(30 - host.View.X, host.View.Y + host.View.Height - 100), press.at);
+        Assert.Equal(1, probe.Releases);
+    }
+}
