@@ -15,6 +15,7 @@ public static class Resources
     private static bool rootSearched;
     private static readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
     private static Dictionary<string, (string atlas, AtlasEntry entry)>? atlasIndex;
+    private static Dictionary<string, List<string>>? atlasSprites;
 
     /// <summary>
     /// The content folder. Unless set, the first folder named "content" found walking up from the
@@ -68,7 +69,11 @@ public static class Resources
     }
 
     /// <summary>A PNG as a premultiplied picture: "ui/frame" reads content/ui/frame.png.</summary>
-    public static Picture? LoadPicture(string name) => Cached("picture:" + name, () => ReadPicture(name, WithExtension(name, ".png")));
+    public static Picture? LoadPicture(string name)
+    {
+        name = WithoutExtension(name, ".png");
+        return Cached("picture:" + name, () => ReadPicture(name, name + ".png"));
+    }
 
     /// <summary>A sprite from any atlas index, else a loose PNG of that name as one whole-picture sprite.</summary>
     public static Sprite? LoadSprite(string name) => Cached("sprite:" + name, () =>
@@ -132,8 +137,8 @@ public static class Resources
     {
         lock (Gate)
         {
-            var index = AtlasIndexLocked();
-            return index.Where(kv => kv.Value.atlas == atlas).Select(kv => kv.Key).ToList();
+            AtlasIndexLocked();
+            return atlasSprites!.TryGetValue(atlas, out var names) ? names : Array.Empty<string>();
         }
     }
 
@@ -197,6 +202,7 @@ public static class Resources
     {
         if (atlasIndex != null) return atlasIndex;
         var index = new Dictionary<string, (string, AtlasEntry)>(StringComparer.Ordinal);
+        var lists = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         var dir = Root is { } r ? Path.Combine(r, AtlasFolder) : null;
         if (dir != null && Directory.Exists(dir))
         {
@@ -206,13 +212,16 @@ public static class Resources
                 string text;
                 try { text = File.ReadAllText(file); }
                 catch (Exception e) { Log.Warning($"Resources: cannot read atlas index {file}: {e.Message}"); continue; }
+                var names = lists[atlas] = new List<string>();
                 foreach (var entry in AtlasEntry.Parse(text, file))
                 {
+                    names.Add(entry.Name);
                     if (!index.TryAdd(entry.Name, (atlas, entry)))
                         Log.Warning($"Resources: sprite '{entry.Name}' in atlas '{atlas}' also in '{index[entry.Name].Item1}'; the first is used");
                 }
             }
         }
+        atlasSprites = lists;
         return atlasIndex = index;
     }
 
@@ -254,6 +263,9 @@ public static class Resources
 
     private static void Missing(string kind, string name, string looked) =>
         Log.Warning($"Resources: missing {kind} '{name}' (looked for {looked} in {Root ?? "<no content folder>"})");
+
+    private static string WithoutExtension(string name, string ext) =>
+        name.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? name[..^ext.Length] : name;
 
     private static string WithExtension(string name, string ext) =>
         name.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? name : name + ext;
