@@ -35,6 +35,15 @@ public sealed class WindowHost : Host
 
     public WindowHost(int? seed = null) : base(seed) { }
 
+    /// <summary>Switches between the window and borderless full screen at the next frame (F11 does the same).</summary>
+    public void ToggleFullScreen() => fullScreenToggle = true;
+    private bool fullScreenToggle;
+    private (int w, int h)? resizeRequest;
+
+    /// <summary>Sets the window's client size at the next frame (leaving full screen first).</summary>
+    public void ResizeWindow(int width, int height) => resizeRequest = (Math.Max(1, width), Math.Max(1, height));
+    public bool IsFullScreen { get; private set; }
+
     /// <summary>Saves the back buffer as PNG at the end of the current (or next) frame's drawing.</summary>
     public void TakeScreenshot(string path) => pendingShots.Add(path);
 
@@ -142,41 +151,29 @@ public sealed class WindowHost : Host
             Resize(b.Width, b.Height);
         }
 
-        private void Resize(int w, int h)
+        private void Resize(int w, int h) => Apply(() => { }, w, h);
+
+        private void ToggleFullScreen()
+        {
+            bool full = !graphics.IsFullScreen;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            var (w, h) = full ? (mode.Width, mode.Height) : windowedSize;
+            Apply(() => graphics.IsFullScreen = full, w, h);
+        }
+
+        /// <summary>Applies a back buffer change without hearing our own resize event, then refits the view.</summary>
+        private void Apply(Action change, int w, int h)
         {
             applying = true;
             try
             {
+                change();
                 graphics.PreferredBackBufferWidth = w;
                 graphics.PreferredBackBufferHeight = h;
                 graphics.ApplyChanges();
             }
             finally { applying = false; }
-            var pp = GraphicsDevice.PresentationParameters;
-            host.Resized(pp.BackBufferWidth, pp.BackBufferHeight);
-        }
-
-        private void ToggleFullScreen()
-        {
-            applying = true;
-            try
-            {
-                if (graphics.IsFullScreen)
-                {
-                    graphics.IsFullScreen = false;
-                    graphics.PreferredBackBufferWidth = windowedSize.w;
-                    graphics.PreferredBackBufferHeight = windowedSize.h;
-                }
-                else
-                {
-                    var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-                    graphics.IsFullScreen = true;
-                    graphics.PreferredBackBufferWidth = mode.Width;
-                    graphics.PreferredBackBufferHeight = mode.Height;
-                }
-                graphics.ApplyChanges();
-            }
-            finally { applying = false; }
+            host.IsFullScreen = graphics.IsFullScreen;
             var pp = GraphicsDevice.PresentationParameters;
             host.Resized(pp.BackBufferWidth, pp.BackBufferHeight);
         }
@@ -184,7 +181,18 @@ public sealed class WindowHost : Host
         protected override void Update(GameTime gameTime)
         {
             base.Update(gameTime);
-            if (input.Read(host)) ToggleFullScreen();
+            if (input.Read(host)) host.fullScreenToggle = true;
+            if (host.fullScreenToggle)
+            {
+                host.fullScreenToggle = false;
+                ToggleFullScreen();
+            }
+            if (host.resizeRequest is { } size)
+            {
+                host.resizeRequest = null;
+                windowedSize = size;
+                Apply(() => graphics.IsFullScreen = false, size.w, size.h);
+            }
             if (exitAfterDraw) { Exit(); return; } // the last frame was never drawn (minimised): go anyway
             host.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
             if (!host.QuitRequested) return;

@@ -91,4 +91,30 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(new Vector2(30 - host.View.X, host.View.Y + host.View.Height - 100), press.at);
         Assert.Equal(1, probe.Releases);
     }
+
+    [WindowFact]
+    public void A_landscape_window_letterboxes_the_view_between_bars_and_the_scene_sees_the_new_size()
+    {
+        var shot = Path.Combine(dir, "wide.png");
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 6, BarColor = new Color(0, 0, 1) };
+        host.DrawList.ClearColor = new Color(1, 0, 0);
+        var sizes = new List<(int w, int h)>();
+        host.BeforeFrame = frame =>
+        {
+            sizes.Add((host.Screen.Width, host.Screen.Height));
+            if (frame == 1) host.ResizeWindow(600, 300);
+            if (frame == 4) host.TakeScreenshot(shot);
+        };
+
+        host.Run();
+
+        Assert.Equal(new Letterbox(230, 0, 139, 300), host.View);
+        Assert.Equal((185, 400), sizes[1]);
+        Assert.Equal((139, 300), sizes[^1]);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((600, 300), (bmp.Width, bmp.Height));
+        Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(100, 150));
+        Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(500, 150));
+        Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(300, 150));
+    }
 }
