@@ -10,6 +10,7 @@ namespace Vornhalt.Engine;
 public static class AudioOutput
 {
     private static bool enabled, failed;
+    private static readonly object Gate = new();
 
     /// <summary>Sounds reach the device. The window host turns this on; headless runs leave it off.</summary>
     public static bool Enabled { get => enabled && !failed; set => enabled = value; }
@@ -50,7 +51,7 @@ public static class AudioOutput
 
     private static void DeviceFailed(Exception e)
     {
-        lock (typeof(AudioOutput))
+        lock (Gate)
         {
             if (failed) return;
             failed = true;

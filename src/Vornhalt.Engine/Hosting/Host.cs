@@ -53,6 +53,7 @@ public abstract class Host : IDisposable
     public virtual void Dispose()
     {
         NotifyQuit();
+        Scene.FindService<AudioPlayer>()?.Dispose();
         HostRegistry.Unregister(Scene);
         if (Scene.Current == Scene) Scene.Current = null;
         GC.SuppressFinalize(this);

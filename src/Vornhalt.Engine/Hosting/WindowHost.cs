@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Vornhalt.Engine;
 
@@ -27,22 +26,23 @@ public sealed class WindowHost : Host
 
     /// <summary>Frames run so far.</summary>
     public int FrameIndex { get; private set; }
+    /// <summary>Where the game view sits in the window.</summary>
     public Letterbox View { get; private set; } = Letterbox.Fit(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    public bool IsFullScreen { get; private set; }
 
     private static readonly List<Game> Finished = new();
     private readonly List<string> pendingShots = new();
     private WindowGame? game;
+    private bool fullScreenToggle;
+    private (int w, int h)? resizeRequest;
 
     public WindowHost(int? seed = null) : base(seed) { }
 
     /// <summary>Switches between the window and borderless full screen at the next frame (F11 does the same).</summary>
     public void ToggleFullScreen() => fullScreenToggle = true;
-    private bool fullScreenToggle;
-    private (int w, int h)? resizeRequest;
 
     /// <summary>Sets the window's client size at the next frame (leaving full screen first).</summary>
     public void ResizeWindow(int width, int height) => resizeRequest = (Math.Max(1, width), Math.Max(1, height));
-    public bool IsFullScreen { get; private set; }
 
     /// <summary>Saves the back buffer as PNG at the end of the current (or next) frame's drawing.</summary>
     public void TakeScreenshot(string path) => pendingShots.Add(path);
@@ -106,6 +106,7 @@ public sealed class WindowHost : Host
         private readonly InputReader input = new();
         private QuadRenderer? renderer;
         private bool applying, exitAfterDraw;
+        private int drawFailures;
         private (int w, int h) windowedSize;
 
         public WindowGame(WindowHost host)
@@ -204,7 +205,14 @@ public sealed class WindowHost : Host
         protected override void Draw(GameTime gameTime)
         {
             var pp = GraphicsDevice.PresentationParameters;
-            renderer!.Draw(host.DrawList, host.View, pp.BackBufferWidth, pp.BackBufferHeight, host.BarColor);
+            try { renderer!.Draw(host.DrawList, host.View, pp.BackBufferWidth, pp.BackBufferHeight, host.BarColor); }
+            catch (Exception e) when (drawFailures < 3)
+            {
+                // A broken frame is reported a few times, not sixty times a second.
+                Log.Error($"Drawing frame {host.FrameIndex} failed: {e}");
+                if (++drawFailures == 3) Log.Error("Drawing keeps failing; further failures are not logged.");
+            }
+            catch (Exception) { }
             if (host.pendingShots.Count > 0)
             {
                 foreach (var path in host.pendingShots) Screenshot.Save(GraphicsDevice, path);
@@ -272,7 +280,8 @@ public sealed class WindowHost : Host
             foreach (var k in keys.GetPressedKeys())
             {
                 if (lastKeys.IsKeyDown(k)) continue;
-                input.ReportKey(k.ToString());
+                // Backspace is not the Back button: a text field must not navigate away.
+                input.ReportKey(k == Keys.Back ? "Backspace" : k.ToString());
                 if (k == Keys.F11) fullScreen = true;
             }
             lastMouse = mouse;
