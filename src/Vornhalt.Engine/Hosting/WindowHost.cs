@@ -68,6 +68,9 @@ public sealed class WindowHost : Host
         }
     }
 
+    /// <summary>The window's client area on the desktop (empty when not running).</summary>
+    internal Microsoft.Xna.Framework.Rectangle WindowBounds => game?.Window.ClientBounds ?? default;
+
     /// <summary>A mouse state in window pixels, as the window reports it; null leaves that part unchanged.</summary>
     internal void ReportWindowPointer(float x, float y, bool? down)
     {
@@ -103,7 +106,7 @@ public sealed class WindowHost : Host
     {
         private readonly WindowHost host;
         private readonly GraphicsDeviceManager graphics;
-        private readonly InputReader input = new();
+        private InputReader? input;
         private QuadRenderer? renderer;
         private bool applying, exitAfterDraw;
         private int drawFailures;
@@ -140,6 +143,7 @@ public sealed class WindowHost : Host
             graphics.ApplyChanges();
             WindowIcon.TrySet(Window.Handle);
             renderer = new QuadRenderer(GraphicsDevice);
+            input = new InputReader();
             host.Resized(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         }
 
@@ -182,7 +186,7 @@ public sealed class WindowHost : Host
         protected override void Update(GameTime gameTime)
         {
             base.Update(gameTime);
-            if (input.Read(host)) host.fullScreenToggle = true;
+            if (input!.Read(host)) host.fullScreenToggle = true;
             if (host.fullScreenToggle)
             {
                 host.fullScreenToggle = false;
@@ -227,6 +231,7 @@ public sealed class WindowHost : Host
         {
             renderer?.Dispose();
             renderer = null;
+            Sdl.StopWatchingBackButton();
             Sdl.HideWindow(Window.Handle);
         }
     }
@@ -237,6 +242,7 @@ public sealed class WindowHost : Host
         private MouseState lastMouse;
         private KeyboardState lastKeys;
         private bool touching, first = true;
+        private readonly bool watchingBack = Sdl.WatchBackButton();
         private (float x, float y) lastPos = (float.NaN, float.NaN);
 
         /// <summary>Reports this frame's changes; returns whether F11 was pressed.</summary>
@@ -273,8 +279,10 @@ public sealed class WindowHost : Host
             {
                 int wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
                 if (wheel != 0) input.ReportScroll(wheel / 120f);
-                if (mouse.XButton1 == ButtonState.Pressed && lastMouse.XButton1 != ButtonState.Pressed) input.ReportKey("Back");
+                if (!watchingBack && mouse.XButton1 == ButtonState.Pressed && lastMouse.XButton1 != ButtonState.Pressed) input.ReportKey("Back");
             }
+
+            if (watchingBack && Sdl.TakeBackPresses() > 0) input.ReportKey("Back");
 
             bool fullScreen = false;
             foreach (var k in keys.GetPressedKeys())

@@ -5,9 +5,21 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             Skip = "No display (DISPLAY unset); run under xvfb-run to include window tests.";
     }
+
+    /// <summary>The test sends real X input events; skipped where the XTest library is missing.</summary>
+    public bool NeedsXTest
+    {
+        get => needsXTest;
+        set
+        {
+            needsXTest = value;
+            if (value && Skip == null && !XTest.Available) Skip = "libXtst.so.6 (package libxtst6) is not installed.";
+        }
+    }
+    private bool needsXTest;
 }
 
 /// <summary>Window tests share one process-wide graphics backend: never run two at once.</summary>

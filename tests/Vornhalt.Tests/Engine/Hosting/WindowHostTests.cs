@@ -117,4 +117,58 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(500, 150));
         Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(300, 150));
     }
+
+    private sealed class InputProbe : Component
+    {
+        public readonly List<Vector2> Presses = new();
+        public readonly HashSet<string> Keys = new();
+        public int Releases, Backs;
+        public float Scroll;
+        protected internal override void Update()
+        {
+            var input = PointerInput.Of(Scene);
+            if (input.PressedThisFrame) Presses.Add(input.Position);
+            if (input.ReleasedThisFrame) Releases++;
+            if (input.BackPressed) Backs++;
+            Scroll += input.Scroll;
+            Keys.UnionWith(input.KeysThisFrame);
+        }
+    }
+
+    [WindowFact(NeedsXTest = true)]
+    public void Real_mouse_wheel_and_key_events_reach_the_scene()
+    {
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 900 };
+        var probe = new SceneObject(host.Scene, "probe").AddComponent<InputProbe>();
+        using var x = new XTest.Session();
+        const int XkSpace = 0x20;
+        // Each step sends events, then waits (frames) until the scene has seen them.
+        var steps = new (Action send, Func<bool> seen)[]
+        {
+            (() => { var b = host.WindowBounds; x.MoveTo(b.X + 30, b.Y + 100); x.Button(1, true); }, () => probe.Presses.Count == 1),
+            (() => x.Button(1, false), () => probe.Releases == 1),
+            (() => { x.Button(4, true); x.Button(4, false); }, () => probe.Scroll > 0),
+            (() => { x.Button(8, true); x.Button(8, false); }, () => probe.Keys.Contains("Back")),
+            // Keys are polled: a tap must last into a frame to be seen, as a real one does.
+            (() => x.Key(XkSpace, true), () => probe.Keys.Contains("Space")),
+            (() => x.Key(XkSpace, false), () => true),
+        };
+        int step = 0;
+        bool sent = false;
+        host.BeforeFrame = frame =>
+        {
+            if (frame < 3) return;
+            if (step == steps.Length) { host.RequestQuit(); return; }
+            if (!sent) { steps[step].send(); sent = true; }
+            else if (steps[step].seen()) { step++; sent = false; }
+        };
+
+        host.Run();
+
+        Assert.True(step == steps.Length, $"stopped waiting at step {step}");
+        Assert.Equal(new Vector2(30 - host.View.X, host.View.Y + host.View.Height - 100), probe.Presses[0]);
+        Assert.Equal(1f, probe.Scroll);
+        Assert.Equal(1, probe.Backs);
+        Assert.DoesNotContain("Escape", probe.Keys);
+    }
 }
