@@ -24,10 +24,12 @@ public sealed class WindowHostTests : IDisposable
     public void Draws_quads_into_the_view_and_saves_a_screenshot()
     {
         var shot = Path.Combine(dir, "frame.png");
-        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 3, ScreenshotPath = shot };
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 5, ScreenshotPath = shot };
         host.DrawList.ClearColor = Color.black;
         // A picture of two texels: left red, right blue, to see the upload and the texture coordinates.
-        var twoTone = new Picture("two-tone", 2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 });
+        var twoTone = new Picture("two-tone", 2, 1, new byte[] { 0, 0, 255, 255, 255, 0, 0, 255 });
+        // Drawn once as blue|red, then swapped: the screenshot shows the second upload.
+        host.BeforeFrame = frame => { if (frame == 3) twoTone.Replace(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }); };
         RenderQueue.Of(host.Scene).AddPass(0, list =>
         {
             AddRect(list, 0, 0, 40, 40, Color.red);                            // bottom-left corner, y up
@@ -38,7 +40,7 @@ public sealed class WindowHostTests : IDisposable
 
         host.Run();
 
-        Assert.Equal(3, host.FrameIndex);
+        Assert.Equal(5, host.FrameIndex);
         using var bmp = SKBitmap.Decode(shot);
         Assert.NotNull(bmp);
         var view = host.View;
@@ -60,7 +62,8 @@ public sealed class WindowHostTests : IDisposable
     private sealed class PressProbe : Component
     {
         public readonly List<(int frame, Vector2 at)> Presses = new();
-        public int Releases, Frame;
+        public int Releases, Frame, Quits;
+        protected internal override void OnApplicationQuit() => Quits++;
         protected internal override void Update()
         {
             var input = PointerInput.Of(Scene);
@@ -71,7 +74,7 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void A_window_click_reaches_the_scene_in_view_coordinates_and_quit_ends_the_run()
+    public void Window_pointer_reports_reach_the_scene_in_view_coordinates_and_a_quit_request_ends_the_run_once()
     {
         using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 100 };
         var probe = new SceneObject(host.Scene, "probe").AddComponent<PressProbe>();
@@ -90,6 +93,7 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(2, press.frame);
         Assert.Equal(new Vector2(30 - host.View.X, host.View.Y + host.View.Height - 100), press.at);
         Assert.Equal(1, probe.Releases);
+        Assert.Equal(1, probe.Quits);
     }
 
     [WindowFact]
