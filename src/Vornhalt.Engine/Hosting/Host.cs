@@ -19,6 +19,7 @@ public abstract class Host : IDisposable
         Screen = Screen.Of(Scene);
         Scene.AddSystem(FramePhase.Input, Input.Advance);
         HostRegistry.Register(Scene, this);
+        AppLifecycle.QuitRequested += RequestQuit;
     }
 
     /// <summary>Asks the host to end after this frame (the game's quit, or the window closing).</summary>
@@ -36,7 +37,12 @@ public abstract class Host : IDisposable
     public void FocusChanged(bool hasFocus)
     {
         Scene.Current = Scene;
-        if (!hasFocus) Prefs.FlushAll();
+        if (hasFocus) AppLifecycle.NotifyFocusRegained();
+        else
+        {
+            Prefs.FlushAll();
+            AppLifecycle.NotifyFocusLost();
+        }
         Scene.NotifyFocus(hasFocus);
     }
 
@@ -54,6 +60,7 @@ public abstract class Host : IDisposable
     {
         NotifyQuit();
         Scene.FindService<AudioPlayer>()?.Dispose();
+        AppLifecycle.QuitRequested -= RequestQuit;
         HostRegistry.Unregister(Scene);
         if (Scene.Current == Scene) Scene.Current = null;
         GC.SuppressFinalize(this);

@@ -22,6 +22,17 @@ public sealed class SceneObject
     /// <summary>Set by Destroy; the object is still in the scene until the end of the frame.</summary>
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>True from the moment Destroy was called on this object or an ancestor (queries skip it).</summary>
+    public bool IsBeingDestroyed
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.PendingDestroy || t.SceneObject.IsDestroyed) return true;
+            return false;
+        }
+    }
+
     /// <summary>Creates an object at the root of the current scene (a UI object when <paramref name="ui"/>).</summary>
     public SceneObject(string name = "Object", Transform? parent = null, bool ui = false)
         : this(parent?.SceneObject.Scene ?? Scene.Current ?? throw new InvalidOperationException("No current scene."), name, parent, ui) { }

@@ -18,8 +18,14 @@ public class Transform
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
     private int worldVersion;
+    // Unique across all transforms, so a clone never reuses its template's number.
+    private static int versionClock;
 
-    internal Transform(SceneObject owner) { SceneObject = owner; }
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        worldVersion = Interlocked.Increment(ref versionClock);
+    }
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -49,7 +55,7 @@ public class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        worldVersion++;
+        worldVersion = Interlocked.Increment(ref versionClock);
         foreach (var c in children) c.Touch();
     }
 

@@ -52,6 +52,18 @@ public static class Prefs
         Secure.Flush();
     }
 
+    /// <summary>
+    /// Installs the file-backed stores of <paramref name="folder"/> ("prefs.dat", and "secure.dat" with its
+    /// "secure.key"), creating the folder when needed. The stores installed before are flushed first.
+    /// Hosts call it once at start-up with <see cref="DataFolder.Ensure()"/>'s path.
+    /// </summary>
+    public static void OpenFiles(string folder)
+    {
+        FlushAll();
+        Plain = new FilePreferenceStore(folder);
+        Secure = new EncryptedFilePreferenceStore(folder);
+    }
+
     /// <summary>Fresh empty in-memory stores (tests, headless runs without a data folder).</summary>
     public static void UseMemory()
     {

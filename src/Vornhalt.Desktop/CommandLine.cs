@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Vornhalt.Desktop;
+
+/// <summary>What the player or a developer asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? ScriptPath { get; init; }
+    public int? Seed { get; init; }
+    public string? Language { get; init; }
+    public bool Help { get; init; }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Vornhalt.Desktop [options]
+
+          --data-dir DIR      keep the save and settings in DIR instead of the player's data folder
+          --headless          run without a window (fixed 1/60 s frames, no sound)
+          --frames N          run N frames, then quit normally
+          --screenshot PATH   window only: after the frames, write the last frame to PATH (PNG), then quit
+          --script FILE       play scripted input, one action a line:
+                                wait FRAMES | down X Y | move X Y | up X Y | key NAME | shot PATH
+                              X and Y are reference-screen units (1242 x 2688) from the top-left corner
+          --seed N            seed the game's random source (a seeded headless run repeats exactly)
+          --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and a message for the user.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--data-dir":
+                    if (Value() is not { Length: > 0 } d) { error = "--data-dir needs a folder"; return null; }
+                    o = o with { DataDir = d }; break;
+                case "--frames":
+                    if (!TryInt(Value(), out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
+                    o = o with { Frames = f }; break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } s) { error = "--screenshot needs a file path"; return null; }
+                    o = o with { ScreenshotPath = s }; break;
+                case "--script":
+                    if (Value() is not { Length: > 0 } sc) { error = "--script needs a file path"; return null; }
+                    o = o with { ScriptPath = sc }; break;
+                case "--seed":
+                    if (!TryInt(Value(), out var seed)) { error = "--seed needs a whole number"; return null; }
+                    o = o with { Seed = seed }; break;
+                case "--lang":
+                    if (Value() is not { Length: >= 2 } lang || !lang.All(c => char.IsAsciiLetter(c) || c == '-' || c == '_'))
+                    { error = "--lang needs a language code such as en or ko"; return null; }
+                    o = o with { Language = lang }; break;
+                default:
+                    error = $"unknown option \"{a}\" (see --help)";
+                    return null;
+            }
+        }
+        if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs the window; drop --headless"; return null; }
+        return o;
+    }
+
+    private static bool TryInt(string? s, out int v)
+    {
+        v = 0;
+        return s is not null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+    }
+}

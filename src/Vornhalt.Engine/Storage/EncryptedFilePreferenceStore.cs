@@ -1,0 +1,164 @@
+using System.Security.Cryptography;
+
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// The encrypted preference store kept in "secure.dat" in the data folder: AES-256-GCM with a fresh random
+/// nonce on every write, under a random key made once per installation and kept in "secure.key" beside it
+/// (owner read/write only, mode 0600 on Unix). No key is built into the code. The GCM tag makes any change
+/// to the file, or a file written under another key, fail to open.
+/// <para>
+/// <b>When data reaches the disk:</b> sets and deletes only change memory. <see cref="Flush"/> writes
+/// everything, atomically and durably, when something changed since the last write; the game calls it at
+/// its save moments and the hosts call <see cref="Prefs.FlushAll"/> on focus loss and on quit. Changes made
+/// after the last flush are lost if the process dies.
+/// </para>
+/// <para>
+/// <b>How a write is made:</b> "secure.dat.tmp" is written and flushed to disk, then renamed over "secure.dat";
+/// the file it replaces stays as "secure.dat.bak". A crash or power cut at any point leaves a complete file.
+/// </para>
+/// <para>
+/// <b>On open:</b> a leftover temporary file is removed. A truncated, damaged or altered file (bad magic,
+/// bad length, failed tag) is detected and the previous good copy is used, with one log line; the next flush
+/// rewrites the data file. When both copies are bad the store starts empty (one log line) and leaves the files
+/// as they are until the next flush that has something to write. When the key file is missing or damaged while
+/// data exists, the data cannot be read: the data files (and a damaged key file) are renamed to
+/// "NAME.unreadable-TIMESTAMP", never deleted, a new key is made and the store starts empty, with one log line.
+/// </para>
+/// Use it from the main thread only (see <see cref="MainThreadQueue"/>).
+/// </summary>
+public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStore
+{
+    public const string FileName = "secure.dat";
+    public const string KeyFileName = "secure.key";
+    private const string Label = "Secure prefs";
+
+    private readonly DurableFile file;
+    private readonly byte[]? key;
+    private bool dirty;
+
+    /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder and the key when needed.</summary>
+    public EncryptedFilePreferenceStore(string folder)
+    {
+        DataFolder.Ensure(folder);
+        file = new DurableFile(Path.Combine(folder, FileName), Label);
+        KeyPath = Path.Combine(file.Folder, KeyFileName);
+
+        if (!AesGcm.IsSupported)
+        {
+            Log.Error($"{Label}: AES-GCM is not available on this system; {file.MainPath} is not read and nothing is saved this session.");
+            return;
+        }
+
+        DurableFile.RemoveLeftoverTemp(KeyPath + ".tmp", Label);
+        key = OpenOrMakeKey();
+        if (key is null) return;
+
+        var k = key;
+        var loaded = file.Load(bytes => PrefsFileFormat.DecodePayload(PrefsFileFormat.OpenSecure(k, bytes)), out var source);
+        if (loaded is not null)
+            foreach (var (name, value) in loaded) Values[name] = value;
+        dirty = source == LoadSource.Backup; // the next flush repairs the damaged data file
+    }
+
+    /// <summary>Full path of "secure.dat".</summary>
+    public string FilePath => file.MainPath;
+
+    /// <summary>Full path of "secure.key".</summary>
+    public string KeyPath { get; }
+
+    /// <summary>Tests only: see <see cref="DurableFile.FaultHook"/>.</summary>
+    internal Action<string>? FaultHook { set => file.FaultHook = value; }
+
+    /// <summary>True when memory holds changes that <see cref="Flush"/> has not written yet.</summary>
+    public bool HasUnsavedChanges => dirty;
+
+    protected override void Put(string name, string text)
+    {
+        if (Values.TryGetValue(name, out var old) && old == text) return;
+        base.Put(name, text);
+        dirty = true;
+    }
+
+    public override void DeleteKey(string name)
+    {
+        if (Values.Remove(name)) dirty = true;
+    }
+
+    /// <summary>Writes all values to disk when something changed; a failure is logged and retried on the next flush.</summary>
+    public override void Flush()
+    {
+        if (!dirty || key is null) return;
+        if (file.Save(PrefsFileFormat.SealSecure(key, PrefsFileFormat.EncodePayload(Values)))) dirty = false;
+    }
+
+    /// <summary>The installation's key; or, when it is gone or damaged, a new one after the old data is put aside.</summary>
+    private byte[]? OpenOrMakeKey()
+    {
+        string problem;
+        if (File.Exists(KeyPath))
+        {
+            try
+            {
+                var existing = PrefsFileFormat.OpenKey(File.ReadAllBytes(KeyPath));
+                KeepKeyPrivate();
+                return existing;
+            }
+            catch (InvalidDataException e) { problem = $"damaged ({e.Message})"; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"unreadable ({e.Message})"; }
+        }
+        else
+        {
+            problem = "missing";
+        }
+
+        bool keyFileExists = File.Exists(KeyPath);
+        bool dataExists = file.AnyDataExists;
+        if (dataExists || keyFileExists)
+        {
+            try
+            {
+                var kept = file.MoveAside();
+                if (keyFileExists)
+                {
+                    string keyAside = DurableFile.AsideName(KeyPath);
+                    File.Move(KeyPath, keyAside);
+                    kept.Add(keyAside);
+                }
+                string consequence = dataExists ? $", so {file.MainPath} cannot be read" : "";
+                Log.Warning($"{Label}: the key file {KeyPath} is {problem}{consequence}; " +
+                            $"kept {string.Join(", ", kept)} aside and starting empty with a new key.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"{Label}: the key file {KeyPath} is {problem} and the old files could not be put aside ({e.Message}); " +
+                          "they are left untouched and nothing is saved this session.");
+                return null;
+            }
+        }
+
+        try
+        {
+            var fresh = PrefsFileFormat.NewKey();
+            string temp = KeyPath + ".tmp";
+            DurableFile.WriteDurably(temp, PrefsFileFormat.SealKey(fresh));
+            File.Move(temp, KeyPath, overwrite: false);
+            KeepKeyPrivate();
+            HostPlatform.SyncDirectory(file.Folder);
+            return fresh;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{Label}: could not create the key file {KeyPath} ({e.Message}); nothing is saved this session.");
+            return null;
+        }
+    }
+
+    /// <summary>The key file is the owner's alone: mode 0600 on Unix (Windows keeps the user profile's ACLs).</summary>
+    private void KeepKeyPrivate()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (File.GetUnixFileMode(KeyPath) != DurableFile.OwnerOnlyFile)
+            File.SetUnixFileMode(KeyPath, DurableFile.OwnerOnlyFile);
+    }
+}

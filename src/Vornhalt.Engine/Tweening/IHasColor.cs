@@ -1,0 +1,3 @@
+namespace Vornhalt.Engine;
+
+public interface IHasColor { Color Color { get; set; } }

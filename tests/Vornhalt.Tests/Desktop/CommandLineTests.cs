@@ -1,0 +1,64 @@
+using System.Numerics;
+using Vornhalt.Desktop;
+using Vornhalt.Engine;
+
+namespace Vornhalt.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko" }, out var err);
+        Assert.NotNull(o);
+        Assert.Equal("", err);
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko" }, o);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames")]
+    [InlineData("--data-dir")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--lang", "e;rm")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Mistakes_are_refused_with_a_message(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var err));
+        Assert.NotEmpty(err);
+    }
+
+    [Fact]
+    public void Script_reads_every_action_and_names_a_bad_line()
+    {
+        var s = InputScript.Parse("# demo\nwait 3\ndown 621 1344\nmove 700 1344.5\nup 700 1344\nkey Escape\nshot out/a.png\n", out var err);
+        Assert.NotNull(s);
+        Assert.Equal(new[] { InputScript.Kind.Wait, InputScript.Kind.Down, InputScript.Kind.Move, InputScript.Kind.Up, InputScript.Kind.Key, InputScript.Kind.Shot },
+            s.Actions.Select(a => a.Kind));
+        Assert.Equal("out/a.png", s.Actions[^1].Text);
+
+        Assert.Null(InputScript.Parse("wait 1\nclick 3 4\n", out err));
+        Assert.StartsWith("line 2:", err);
+    }
+
+    [Fact]
+    public void Script_drives_the_pointer_in_reference_units_from_the_top_left()
+    {
+        using var host = new HeadlessHost();
+        host.Screen.Resize(621, 1344); // half the reference size
+        var script = InputScript.Parse("down 0 0\nwait 2\nup 1242 2688\n", out _)!;
+        var seen = new List<(Vector2 pos, bool down)>();
+        for (int i = 0; i < 4; i++)
+        {
+            script.BeforeFrame(host, _ => { });
+            host.RunFrame();
+            seen.Add((host.Input.Position, host.Input.IsDown));
+        }
+        Assert.Equal((new Vector2(0, 1344), true), seen[0]);
+        Assert.True(seen[1].down);
+        Assert.Equal((new Vector2(621, 0), false), seen[2]);
+        Assert.True(script.Finished);
+    }
+}
