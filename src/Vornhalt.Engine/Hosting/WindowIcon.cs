@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// Sets the window icon from content/app_icon.png through SDL, which the desktop backend already loaded.
+/// Sets the window icon from content/pictures/app_icon.png through SDL, which the desktop backend already loaded.
 /// Anything missing (no icon, another backend, no SDL export) just leaves the default icon.
 /// </summary>
 internal static unsafe class WindowIcon
@@ -11,7 +11,7 @@ internal static unsafe class WindowIcon
     public static void TrySet(IntPtr window)
     {
         if (window == IntPtr.Zero) return;
-        var path = Resources.FindFile("app_icon.png");
+        var path = Resources.FindFile(Path.Combine("pictures", "app_icon.png"));
         if (path == null) return;
         try
         {

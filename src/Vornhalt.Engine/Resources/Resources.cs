@@ -4,8 +4,8 @@ namespace Vornhalt.Engine;
 
 /// <summary>
 /// Loads game content by name from the content folder on first use and keeps it until unloaded.
-/// Layout: pictures and loose sprites at NAME.png (subfolders allowed), atlases at atlas/NAME.png
-/// with atlas/NAME.atlas, sounds at sounds/NAME.wav, texts at text/NAME.xml or .txt, fonts at fonts/NAME.ttf/.otf.
+/// Layout: pictures at pictures/NAME.png, atlases at atlases/NAME.json with their sheet (see <see cref="AtlasIndex"/>),
+/// sounds at sounds/NAME.wav, texts at text/NAME.xml or .txt, fonts at fonts/NAME.ttf/.otf/.ttc.
 /// A missing or unreadable resource logs one line and comes back null; asking again stays quiet.
 /// </summary>
 public static class Resources
@@ -14,8 +14,9 @@ public static class Resources
     private static string? root;
     private static bool rootSearched;
     private static readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
-    private static Dictionary<string, (string atlas, AtlasEntry entry)>? atlasIndex;
-    private static Dictionary<string, List<string>>? atlasSprites;
+    // Each atlas's index, and the atlases (in name order) holding each sprite name; read once from atlases/*.json.
+    private static Dictionary<string, AtlasIndex>? atlases;
+    private static Dictionary<string, List<string>>? spriteOwners;
 
     /// <summary>
     /// The content folder. Unless set, the first folder named "content" found walking up from the
@@ -44,7 +45,8 @@ public static class Resources
                 root = value == null ? null : Path.GetFullPath(value);
                 rootSearched = value != null;
                 cache.Clear();
-                atlasIndex = null;
+                atlases = null;
+                spriteOwners = null;
             }
         }
     }
@@ -68,19 +70,35 @@ public static class Resources
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>A PNG as a premultiplied picture: "ui/frame" reads content/ui/frame.png.</summary>
+    /// <summary>A PNG from content/pictures as a premultiplied picture ("title" reads pictures/title.png).</summary>
     public static Picture? LoadPicture(string name)
     {
         name = WithoutExtension(name, ".png");
-        return Cached("picture:" + name, () => ReadPicture(name, name + ".png"));
+        return Cached("picture:" + name, () => ReadPicture("picture", name, Path.Combine(PictureFolder, name + ".png")));
     }
 
-    /// <summary>A sprite from any atlas index, else a loose PNG of that name as one whole-picture sprite.</summary>
+    /// <summary>The sheet of an atlas, shared by all its sprites.</summary>
+    private static Picture? LoadSheet(string atlas) => Cached("sheet:" + atlas, () =>
+    {
+        AtlasIndex? index;
+        lock (Gate) index = AtlasIndexLocked().atlases.GetValueOrDefault(atlas);
+        return index == null ? null : ReadPicture("atlas sheet", atlas, Path.Combine(AtlasFolder, index.Image));
+    });
+
+    /// <summary>
+    /// A sprite: "atlas/sprite" names one atlas (insignia sets share sprite names); a bare name is looked up
+    /// in every atlas (the first by atlas name when several have it); else a picture as one whole-picture sprite.
+    /// </summary>
+    public static Sprite? LoadSprite(string atlas, string sprite) => LoadSprite(atlas + "/" + sprite);
+
+    /// <inheritdoc cref="LoadSprite(string, string)"/>
     public static Sprite? LoadSprite(string name) => Cached("sprite:" + name, () =>
     {
         if (FindAtlasEntry(name) is { } found)
         {
-            var picture = LoadPicture(AtlasFolder + "/" + found.atlas);
+            if (found.alsoIn > 0)
+                Log.Warning($"Resources: sprite '{name}' is in {found.alsoIn + 1} atlases; using '{found.atlas}' (ask for \"atlas/{name}\")");
+            var picture = LoadSheet(found.atlas);
             if (picture == null) return null;
             var e = found.entry;
             if (e.Region.X < 0 || e.Region.Y < 0 || e.Region.XMax > picture.Width || e.Region.YMax > picture.Height)
@@ -88,10 +106,10 @@ public static class Resources
                 Log.Warning($"Resources: sprite '{name}' in atlas '{found.atlas}' lies outside its {picture.Width}x{picture.Height} picture");
                 return null;
             }
-            return new Sprite(name, picture, e.Region, e.Pivot, e.Border);
+            return new Sprite(e.Name, picture, e.Region, e.Pivot, e.Border);
         }
-        var path = FindFile(WithExtension(name, ".png"));
-        if (path == null) { Missing("sprite", name, "no atlas entry and no " + WithExtension(name, ".png")); return null; }
+        var rel = Path.Combine(PictureFolder, WithExtension(name, ".png"));
+        if (FindFile(rel) == null) { Missing("sprite", name, "no atlas entry and no " + rel); return null; }
         return LoadPicture(name) is { } p ? Sprite.FromPicture(p) : null;
     });
 
@@ -132,31 +150,27 @@ public static class Resources
         return null;
     });
 
-    /// <summary>Names of the sprites in one atlas index, in file order (empty when it has none).</summary>
-    public static IReadOnlyList<string> AtlasSprites(string atlas)
+    /// <summary>The index of one atlas (sprite names, regions, scale), or null when there is none.</summary>
+    public static AtlasIndex? Atlas(string atlas)
     {
-        lock (Gate)
-        {
-            AtlasIndexLocked();
-            return atlasSprites!.TryGetValue(atlas, out var names) ? names : Array.Empty<string>();
-        }
+        lock (Gate) return AtlasIndexLocked().atlases.GetValueOrDefault(atlas);
     }
 
     /// <summary>
-    /// Forgets every cached resource whose name starts with <paramref name="prefix"/>; for an atlas
-    /// picture ("atlas/NAME") its sprites go too. Holders keep what they have; the next load reads again.
+    /// Forgets every cached resource whose name starts with <paramref name="prefix"/>, and every atlas whose
+    /// name does (its sheet and sprites), e.g. one insignia set. Holders keep what they have; the next load reads again.
     /// </summary>
     public static int Unload(string prefix)
     {
         lock (Gate)
         {
-            var index = atlasIndex;
+            var owners = spriteOwners;
             var drop = cache.Keys.Where(k =>
             {
                 var name = k[(k.IndexOf(':') + 1)..];
                 if (name.StartsWith(prefix, StringComparison.Ordinal)) return true;
-                return k.StartsWith("sprite:", StringComparison.Ordinal) && index != null && index.TryGetValue(name, out var e)
-                    && (AtlasFolder + "/" + e.atlas).StartsWith(prefix, StringComparison.Ordinal);
+                return k.StartsWith("sprite:", StringComparison.Ordinal) && owners != null && owners.TryGetValue(name, out var list)
+                    && list[0].StartsWith(prefix, StringComparison.Ordinal);
             }).ToList();
             foreach (var k in drop) cache.Remove(k);
             return drop.Count;
@@ -166,10 +180,10 @@ public static class Resources
     /// <summary>Forgets everything cached, the atlas indexes included.</summary>
     public static void UnloadAll()
     {
-        lock (Gate) { cache.Clear(); atlasIndex = null; }
+        lock (Gate) { cache.Clear(); atlases = null; spriteOwners = null; }
     }
 
-    private const string AtlasFolder = "atlas";
+    private const string AtlasFolder = "atlases", PictureFolder = "pictures";
 
     private static T? Cached<T>(string key, Func<T?> load) where T : class
     {
@@ -193,44 +207,57 @@ public static class Resources
         }
     }
 
-    private static (string atlas, AtlasEntry entry)? FindAtlasEntry(string name)
+    private static (string atlas, AtlasEntry entry, int alsoIn)? FindAtlasEntry(string name)
     {
-        lock (Gate) return AtlasIndexLocked().TryGetValue(name, out var e) ? e : null;
+        lock (Gate)
+        {
+            var (all, owners) = AtlasIndexLocked();
+            int slash = name.LastIndexOf('/');
+            if (slash > 0 && all.TryGetValue(name[..slash], out var named) && named.Find(name[(slash + 1)..]) is { } q)
+                return (name[..slash], q, 0);
+            if (owners.TryGetValue(name, out var list)) return (list[0], all[list[0]].Find(name)!.Value, list.Count - 1);
+            return null;
+        }
     }
 
-    private static Dictionary<string, (string atlas, AtlasEntry entry)> AtlasIndexLocked()
+    private static (Dictionary<string, AtlasIndex> atlases, Dictionary<string, List<string>> owners) AtlasIndexLocked()
     {
-        if (atlasIndex != null) return atlasIndex;
-        var index = new Dictionary<string, (string, AtlasEntry)>(StringComparer.Ordinal);
-        var lists = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        if (atlases != null && spriteOwners != null) return (atlases, spriteOwners);
+        var all = new Dictionary<string, AtlasIndex>(StringComparer.Ordinal);
+        var owners = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         var dir = Root is { } r ? Path.Combine(r, AtlasFolder) : null;
         if (dir != null && Directory.Exists(dir))
         {
-            foreach (var file in Directory.GetFiles(dir, "*.atlas").OrderBy(f => f, StringComparer.Ordinal))
+            foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
             {
                 var atlas = Path.GetFileNameWithoutExtension(file);
                 string text;
                 try { text = File.ReadAllText(file); }
-                catch (Exception e) { Log.Warning($"Resources: cannot read atlas index {file}: {e.Message}"); continue; }
-                var names = lists[atlas] = new List<string>();
-                foreach (var entry in AtlasEntry.Parse(text, file))
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    names.Add(entry.Name);
-                    if (!index.TryAdd(entry.Name, (atlas, entry)))
-                        Log.Warning($"Resources: sprite '{entry.Name}' in atlas '{atlas}' also in '{index[entry.Name].Item1}'; the first is used");
+                    Log.Warning($"Resources: cannot read atlas index {file}: {e.Message}");
+                    continue;
+                }
+                if (AtlasIndex.Parse(text, file, atlas + ".png") is not { } index) continue;
+                all[atlas] = index;
+                foreach (var entry in index.Sprites)
+                {
+                    if (!owners.TryGetValue(entry.Name, out var list)) owners[entry.Name] = list = new List<string>(1);
+                    list.Add(atlas);
                 }
             }
         }
-        atlasSprites = lists;
-        return atlasIndex = index;
+        atlases = all;
+        spriteOwners = owners;
+        return (all, owners);
     }
 
-    private static Picture? ReadPicture(string name, string relativePath)
+    private static Picture? ReadPicture(string kind, string name, string relativePath)
     {
-        var bytes = ReadBytes("picture", name, relativePath);
+        var bytes = ReadBytes(kind, name, relativePath);
         if (bytes == null) return null;
         var picture = DecodePng(name, bytes);
-        if (picture == null) Log.Warning($"Resources: picture '{name}' could not be decoded ({relativePath})");
+        if (picture == null) Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
         return picture;
     }
 

@@ -69,7 +69,7 @@ public sealed class ResourcesTests : IDisposable
     [Fact]
     public void A_picture_decodes_premultiplied_and_is_cached_until_unloaded()
     {
-        content.Write("ui/frame.png", ContentFixture.Png(2, 1, 0xFF000080, 0x00FF00FF));
+        content.Write("pictures/ui/frame.png", ContentFixture.Png(2, 1, 0xFF000080, 0x00FF00FF));
 
         var p = Res.LoadPicture("ui/frame");
 
@@ -107,8 +107,8 @@ public sealed class ResourcesTests : IDisposable
     [MemberData(nameof(Broken))]
     public void A_missing_or_corrupt_resource_is_null_with_one_log_line(string name, Func<object?> load)
     {
-        content.Write("broken.png", new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5 });
-        content.Write("broken_sprite.png", "not an image");
+        content.Write("pictures/broken.png", new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5 });
+        content.Write("pictures/broken_sprite.png", "not an image");
         content.Write("sounds/noise.wav", "RIFF....WAVEjunkjunk");
         var wav = Wav.Encode(new short[] { 1, 2, 3, 4 }, 22050, 1);
         content.Write("sounds/truncated.wav", wav[..40]);
@@ -148,19 +148,22 @@ public sealed class ResourcesTests : IDisposable
         Assert.Same(clip, Res.LoadClip("blip"));
     }
 
+    private static string Index(string image, params string[] sprites) =>
+        $$"""{ "image": "{{image}}", "width": 64, "height": 32, "scale": 2, "sprites": [ {{string.Join(", ", sprites)}} ] }""";
+
     [Fact]
-    public void Sprites_come_from_atlas_indexes_sharing_one_picture_and_else_from_loose_pngs()
+    public void Sprites_come_from_atlas_indexes_sharing_one_sheet_and_else_from_pictures()
     {
-        content.Write("atlas/ui.png", ContentFixture.Png(64, 32, 0xFFFFFFFF));
-        content.Write("atlas/ui.atlas", """
-            # name x y w h pivotX pivotY borderL borderB borderR borderT
-            button 0 0 32 16 0.5 0 4 5 6 7
-            icon 32 0 16 16
-            tooBig 40 20 32 16
-            """);
-        content.Write("atlas/widgets.png", ContentFixture.Png(16, 16, 0xFF0000FF));
-        content.Write("atlas/widgets.atlas", "icon 0 0 8 8\nstar 8 8 8 8 0.25 0.75\n");
-        content.Write("loose/star.png", ContentFixture.Png(3, 5, 0x00FF00FF));
+        content.Write("atlases/ui.png", ContentFixture.Png(64, 32, 0xFFFFFFFF));
+        content.Write("atlases/ui.json", Index("ui.png",
+            """{ "name": "button", "x": 0, "y": 0, "w": 32, "h": 16, "pivotX": 0.5, "pivotY": 0, "border": [4, 5, 6, 7] }""",
+            """{ "name": "icon", "x": 32, "y": 0, "w": 16, "h": 16 }""",
+            """{ "name": "tooBig", "x": 40, "y": 20, "w": 32, "h": 16 }"""));
+        content.Write("atlases/widgets.png", ContentFixture.Png(16, 16, 0xFF0000FF));
+        content.Write("atlases/widgets.json", Index("widgets.png",
+            """{ "name": "icon", "x": 0, "y": 0, "w": 8, "h": 8 }""",
+            """{ "name": "star", "x": 8, "y": 8, "w": 8, "h": 8, "pivotX": 0.25, "pivotY": 0.75 }"""));
+        content.Write("pictures/loose/star.png", ContentFixture.Png(3, 5, 0x00FF00FF));
 
         var button = Res.LoadSprite("button");
         var icon = Res.LoadSprite("icon");
@@ -170,43 +173,66 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(new RectF(0, 0, 32, 16), button.Region);
         Assert.Equal(new Vector2(0.5f, 0), button.Pivot);
         Assert.Equal(new Vector4(4, 5, 6, 7), button.Border);
+        Assert.Equal((64, 32), (button.Picture.Width, button.Picture.Height));
         Assert.NotNull(icon);
         Assert.Same(button.Picture, icon.Picture);
         Assert.Equal(new Vector2(0.5f, 0.5f), icon.Pivot);
         Assert.NotNull(loose);
         Assert.Equal(new RectF(0, 0, 3, 5), loose.Region);
-        // "icon" is in both atlases: the first by file name (ui before widgets) wins, with a warning.
+        // "icon" is in both atlases: a bare name takes the first by atlas name, with a warning; naming the atlas picks.
+        Assert.Equal(1, content.LinesMentioning("'icon'"));
+        var widgetIcon = Res.LoadSprite("widgets", "icon");
+        Assert.NotNull(widgetIcon);
+        Assert.Equal(("icon", 8f), (widgetIcon.Name, widgetIcon.Width));
+        Assert.Same(widgetIcon, Res.LoadSprite("widgets/icon"));
         Assert.Equal(1, content.LinesMentioning("'icon'"));
         Assert.Equal(new Vector2(0.25f, 0.75f), Res.LoadSprite("star")!.Pivot);
         Assert.Null(Res.LoadSprite("tooBig"));
         Assert.Equal(1, content.LinesMentioning("'tooBig'"));
-        Assert.Equal(new[] { "button", "icon", "tooBig" }, Res.AtlasSprites("ui"));
+        Assert.Equal(new[] { "button", "icon", "tooBig" }, Res.Atlas("ui")!.Sprites.Select(e => e.Name));
+        Assert.Equal(2f, Res.Atlas("ui")!.Scale);
 
-        // Dropping the atlas picture drops its sprites, and nothing else.
-        Res.Unload("atlas/ui");
-        Assert.NotSame(button, Res.LoadSprite("button"));
-        Assert.NotSame(button.Picture, Res.LoadSprite("button")!.Picture);
+        // Dropping one atlas drops its sheet and sprites, and nothing else.
+        Res.Unload("ui");
+        var reloaded = Res.LoadSprite("button");
+        Assert.NotSame(button, reloaded);
+        Assert.NotSame(button.Picture, reloaded!.Picture);
         Assert.Same(loose, Res.LoadSprite("loose/star"));
+        Assert.Same(widgetIcon, Res.LoadSprite("widgets/icon"));
+        Res.Unload("widgets");
+        Assert.NotSame(widgetIcon, Res.LoadSprite("widgets/icon"));
     }
 
     [Theory]
-    [InlineData("a 1 2 3 4", true)]
-    [InlineData("a 1 2 3 4 0.5 0.5", true)]
-    [InlineData("a 1.5 2 3 4 0 1 0 0 0 0", true)]
-    [InlineData("a 1 2 3", false)]
-    [InlineData("a 1 2 3 4 0.5", false)]
-    [InlineData("a 1 2 3 4 0.5 0.5 1 1", false)]
-    [InlineData("a 1 2 0 4", false)]
-    [InlineData("a 1 2 3 4 0.5 0.5 -1 0 0 0", false)]
-    [InlineData("a x 2 3 4", false)]
-    [InlineData("a 1,5 2 3 4", false)]
-    [InlineData("a NaN 2 3 4", false)]
-    public void Atlas_lines_parse_or_are_logged_and_skipped(string line, bool valid)
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 3, "h": 4 }""", true)]
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 3, "h": 4, "pivotX": 0.5, "pivotY": 1, "border": [0, 1, 2, 3] }""", true)]
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 3 }""", false)]
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 0, "h": 4 }""", false)]
+    [InlineData("""{ "name": "a", "x": -1, "y": 2, "w": 3, "h": 4 }""", false)]
+    [InlineData("""{ "name": "a", "x": "1", "y": 2, "w": 3, "h": 4 }""", false)]
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 3, "h": 4, "pivotX": 0.5 }""", false)]
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 3, "h": 4, "border": [1, 2, 3] }""", false)]
+    [InlineData("""{ "name": "a", "x": 1, "y": 2, "w": 3, "h": 4, "border": [1, -2, 3, 4] }""", false)]
+    [InlineData("""{ "x": 1, "y": 2, "w": 3, "h": 4 }""", false)]
+    [InlineData("""17""", false)]
+    public void Atlas_sprites_parse_or_are_logged_and_left_out(string sprite, bool valid)
     {
-        var entries = AtlasEntry.Parse("\n# comment\n" + line + "\r\nb 0 0 1 1\n", "test.atlas");
+        var index = AtlasIndex.Parse(Index("sheet.png", sprite, """{ "name": "b", "x": 0, "y": 0, "w": 1, "h": 1 }"""), "test.json", "fallback.png");
 
-        Assert.Equal(valid ? new[] { "a", "b" } : new[] { "b" }, entries.Select(e => e.Name));
-        Assert.Equal(valid ? 0 : 1, content.LinesMentioning("test.atlas:3"));
+        Assert.NotNull(index);
+        Assert.Equal("sheet.png", index.Image);
+        Assert.Equal(valid ? new[] { "a", "b" } : new[] { "b" }, index.Sprites.Select(e => e.Name));
+        Assert.Equal(valid ? 0 : 1, content.LinesMentioning("test.json: sprite #0"));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{ "image": "x.png" }""")]
+    [InlineData("""[1, 2]""")]
+    public void An_unreadable_atlas_index_is_null_with_one_log_line(string json)
+    {
+        Assert.Null(AtlasIndex.Parse(json, "bad.json", "bad.png"));
+        Assert.Equal(1, content.LinesMentioning("bad.json"));
     }
 
     [Fact]
