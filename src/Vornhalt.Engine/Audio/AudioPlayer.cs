@@ -72,7 +72,7 @@ public sealed class AudioPlayer : IDisposable
     {
         var player = new AudioPlayer();
         // Outside a MonoGame Game nobody recycles finished voices; harmless to do it twice.
-        scene.AddSystem(FramePhase.EndOfFrame, () => { if (AudioOutput.Enabled) AudioOutput.Try(() => { FrameworkDispatcher.Update(); return true; }, "update"); });
+        scene.AddSystem(FramePhase.EndOfFrame, () => AudioOutput.Try(() => { FrameworkDispatcher.Update(); return true; }, "update"));
         return player;
     });
 
