@@ -129,9 +129,16 @@ public sealed class WindowHost : Host
                 : Letterbox.DefaultWindow(mode.Width, mode.Height);
             graphics.PreferredBackBufferWidth = windowedSize.w;
             graphics.PreferredBackBufferHeight = windowedSize.h;
-            Activated += (_, _) => host.FocusChanged(true);
-            Deactivated += (_, _) => host.FocusChanged(false);
-            Exiting += (_, _) => host.NotifyQuit();
+            Activated += (_, _) => Guard(() => host.FocusChanged(true), "focus gained");
+            Deactivated += (_, _) => Guard(() => host.FocusChanged(false), "focus lost");
+            Exiting += (_, _) => Guard(host.NotifyQuit, "quit");
+        }
+
+        // An exception escaping a window event would end the run loop.
+        private static void Guard(Action action, string what)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Error($"Window {what} handling failed: {e}"); }
         }
 
         protected override void Initialize()
