@@ -59,6 +59,7 @@ public abstract class Host : IDisposable
     public virtual void Dispose()
     {
         NotifyQuit();
+        Scene.FindService<AudioPlayer>()?.Dispose();
         AppLifecycle.QuitRequested -= RequestQuit;
         HostRegistry.Unregister(Scene);
         if (Scene.Current == Scene) Scene.Current = null;

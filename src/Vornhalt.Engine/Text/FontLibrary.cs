@@ -23,6 +23,9 @@ public sealed class FontLibrary : IDisposable
 
     public static bool HasDefault => current != null;
 
+    /// <summary>Drops the process-wide library (tests that set it put things back).</summary>
+    internal static void ClearDefault() => current = null;
+
     private readonly FontFace[] files;
     private FontFace[] order;
     private string? language;

@@ -48,9 +48,18 @@ public sealed class WorldText : WorldRenderer, IHasColor
         context.AddRect(pic, m, x0, -h / 2, x0 + w, h / 2, new(0, 1), new(1, 0), Color.white.WithAlpha(Color.a));
     }
 
+    /// <summary>The shaped text renderer with the default fonts, used when no rasterizer was set.</summary>
+    private static Picture? ShapedRasterizer(string text, int px, Color rgb)
+    {
+        var style = new TextStyle { FontSize = px, Color = rgb, Wrap = false };
+        var (w, h) = TextRenderer.Measure(text, style);
+        var bitmap = TextRenderer.Render(text, style, Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
+        return new Picture(text, bitmap.Width, bitmap.Height, bitmap.Pixels);
+    }
+
     private void Rasterize((string text, int px, Color rgb) key)
     {
-        var raster = Rasterizer;
+        var raster = Rasterizer ?? (FontLibrary.HasDefault ? ShapedRasterizer : null);
         if (raster is null)
         {
             if (!warnedNoRasterizer) Log.Warning("WorldText: no rasterizer is set; world texts are not drawn.");

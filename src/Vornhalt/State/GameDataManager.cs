@@ -167,18 +167,18 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
         isSoundOn = true; isBgmOn = true; isWeaponLock = false; aimingType = AimingType.A; removeAdOn = false;
 
         ResetOfferThrottles();
-        enableCrossPromotion = true;
 
         headTime = null; headRank = 0;
 
         capacity = CountOccupiedSlots();
     }
 
-    /// <summary>The automatic ad offers may be shown again (the application went to the background).</summary>
+    /// <summary>The automatic ad offers and the cross promotion may be shown again (the application went to the background).</summary>
     public static void ResetOfferThrottles()
     {
         enableAdDoubleGold = enableAdJewelReward = enableAdMobilizationReward = enableAdRemoveAdsReward = true;
         enableAdDoubleGoldPassCount = enableAdJewelRewardPassCount = enableAdMobilizationRewardPassCount = enableAdRemoveAdsRewardPassCount = 0;
+        enableCrossPromotion = true;
     }
 
     // ---- the singleton ----

@@ -69,6 +69,20 @@ public class GameDataManagerTests : GameStateTest
     }
 
     [Fact]
+    public void Going_to_the_background_reopens_every_offer_including_the_cross_promotion()
+    {
+        enableAdDoubleGold = enableAdJewelReward = enableAdMobilizationReward = enableAdRemoveAdsReward = false;
+        enableAdDoubleGoldPassCount = enableAdJewelRewardPassCount = enableAdMobilizationRewardPassCount = enableAdRemoveAdsRewardPassCount = 1;
+        enableCrossPromotion = false;
+
+        ResetOfferThrottles();
+
+        Assert.True(enableAdDoubleGold && enableAdJewelReward && enableAdMobilizationReward && enableAdRemoveAdsReward);
+        Assert.Equal([0, 0, 0, 0], new[] { enableAdDoubleGoldPassCount, enableAdJewelRewardPassCount, enableAdMobilizationRewardPassCount, enableAdRemoveAdsRewardPassCount });
+        Assert.True(enableCrossPromotion);
+    }
+
+    [Fact]
     public void Start_data_take_the_gaps_and_limits_from_the_upgrades()
     {
         int recomputed = 0;

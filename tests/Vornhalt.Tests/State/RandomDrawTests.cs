@@ -52,6 +52,86 @@ public class RandomDrawTests : GameStateTest
         Assert.Equal(AllowedTraits(s), Draws(GameUtils.DrawBlockTrait));
     }
 
+    private static Dictionary<BlockTrait, double> Frequencies(Func<BlockTrait> draw, int count = 200000)
+    {
+        var counts = new Dictionary<BlockTrait, int>();
+        for (int i = 0; i < count; i++)
+        {
+            var trait = draw();
+            counts[trait] = counts.GetValueOrDefault(trait) + 1;
+        }
+        return counts.ToDictionary(c => c.Key, c => (double)c.Value / count);
+    }
+
+    private static void AssertFrequencies(IReadOnlyDictionary<BlockTrait, double> expected, Dictionary<BlockTrait, double> actual)
+    {
+        Assert.Equal(expected.Keys.ToHashSet(), actual.Keys.ToHashSet());
+        foreach (var (trait, p) in expected) Assert.True(Math.Abs(actual[trait] - p) < 0.004, $"{trait}: {actual[trait]} expected {p}");
+    }
+
+    // Worked from the rules: each one-in-ten check passes with 0.1, and a later step is reached only when the
+    // earlier ones gave nothing.
+    public static TheoryData<int, Dictionary<BlockTrait, double>> NormalTraitOdds => new()
+    {
+        { 40, new() { [BlockTrait.Explosion] = 0.1, [BlockTrait.None] = 0.9 } },
+        { 120, new() { [BlockTrait.Explosion] = 0.1 / 3, [BlockTrait.ExplosionHorizontal] = 0.1 / 3, [BlockTrait.ExplosionVertical] = 0.1 / 3, [BlockTrait.None] = 0.9 } },
+        {
+            200, new()
+            {
+                [BlockTrait.Explosion] = 0.025, [BlockTrait.ExplosionHorizontal] = 0.025, [BlockTrait.ExplosionVertical] = 0.025, [BlockTrait.ExplosionCross] = 0.025,
+                [BlockTrait.Heal] = 0.09, [BlockTrait.None] = 0.81,
+            }
+        },
+        {
+            300, new()
+            {
+                [BlockTrait.Explosion] = 0.025, [BlockTrait.ExplosionHorizontal] = 0.025, [BlockTrait.ExplosionVertical] = 0.025, [BlockTrait.ExplosionCross] = 0.025,
+                [BlockTrait.Heal] = 0.06, [BlockTrait.HealMultiple] = 0.03, [BlockTrait.None] = 0.81,
+            }
+        },
+        {
+            400, new()
+            {
+                [BlockTrait.Explosion] = 0.025, [BlockTrait.ExplosionHorizontal] = 0.025, [BlockTrait.ExplosionVertical] = 0.025, [BlockTrait.ExplosionCross] = 0.025,
+                [BlockTrait.Heal] = 0.06, [BlockTrait.HealMultiple] = 0.03, [BlockTrait.Shield] = 0.081, [BlockTrait.None] = 0.729,
+            }
+        },
+        {
+            500, new()
+            {
+                [BlockTrait.Explosion] = 0.025, [BlockTrait.ExplosionHorizontal] = 0.025, [BlockTrait.ExplosionVertical] = 0.025, [BlockTrait.ExplosionCross] = 0.025,
+                [BlockTrait.Heal] = 0.06, [BlockTrait.HealMultiple] = 0.03, [BlockTrait.Shield] = 0.081,
+                [BlockTrait.Maelstorm] = 0.729 / 15, [BlockTrait.None] = 0.729 * 14 / 15,
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(NormalTraitOdds))]
+    public void Normal_stage_traits_come_at_the_odds_of_the_chained_checks(int s, Dictionary<BlockTrait, double> odds)
+    {
+        GameRandom.Seed(s);
+        currentStage = s;
+        AssertFrequencies(odds, Frequencies(GameUtils.DrawBlockTrait));
+    }
+
+    // One in round(n / 2) + 8 (gold) or + 5 (jewel), halves to even: 0.5 → 0, 1.5 → 2, 2.5 → 2.
+    [Theory]
+    [InlineData(BlockTrait.Gold, 1, 8)]
+    [InlineData(BlockTrait.Gold, 3, 10)]
+    [InlineData(BlockTrait.Gold, 5, 10)]
+    [InlineData(BlockTrait.Jewel, 1, 5)]
+    [InlineData(BlockTrait.Jewel, 3, 7)]
+    [InlineData(BlockTrait.Jewel, 5, 7)]
+    public void Gold_and_jewel_odds_round_half_the_count_to_even(BlockTrait trait, int earned, int oneIn)
+    {
+        GameRandom.Seed(earned);
+        Func<BlockTrait> draw;
+        if (trait == BlockTrait.Gold) { earnedGoldTrait = earned; draw = GameUtils.DrawBlockTraitForGoldSupplyOperation; }
+        else { earnedJewel = earned; draw = GameUtils.DrawBlockTraitForJewelDungeon; }
+        AssertFrequencies(new Dictionary<BlockTrait, double> { [trait] = 1.0 / oneIn, [BlockTrait.None] = 1 - 1.0 / oneIn }, Frequencies(draw));
+    }
+
     [Fact]
     public void Battle_of_honor_draws_its_four_traits()
     {

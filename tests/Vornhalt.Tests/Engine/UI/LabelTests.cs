@@ -109,20 +109,6 @@ public class LabelTests
     }
 
     [Fact]
-    public void Without_fonts_a_label_draws_nothing_and_does_not_fail()
-    {
-        Assert.False(FontLibrary.HasDefault, "tests do not set the process-wide font library");
-        using var rig = new UiRig();
-        var label = rig.Add<Label>("label", 0, 0, 300, 100);
-        label.Text = "Hello";
-        label.SceneObject.AddComponent<ContentSizeFitter>();
-        Assert.Empty(rig.Draw());
-        Assert.Equal(new Vector2(300, 100), label.RectTransform.Size);
-        // Still a widget that takes hits.
-        Assert.Same(label, rig.Events.Raycast(new Vector2(150, 50)).Graphic);
-    }
-
-    [Fact]
     public void A_cloned_label_renders_its_own_picture()
     {
         using var rig = new UiRig();
@@ -136,5 +122,24 @@ public class LabelTests
         Assert.NotNull(copy.Picture);
         Assert.NotSame(label.Picture, copy.Picture);
         Assert.Equal("A", label.Text);
+    }
+}
+
+/// <summary>Runs beside the window tests, which set the process-wide fonts for a while, never during them.</summary>
+[Collection("Window")]
+public class LabelWithoutFontsTests
+{
+    [Fact]
+    public void Without_fonts_a_label_draws_nothing_and_does_not_fail()
+    {
+        Assert.False(FontLibrary.HasDefault, "tests do not set the process-wide font library");
+        using var rig = new UiRig();
+        var label = rig.Add<Label>("label", 0, 0, 300, 100);
+        label.Text = "Hello";
+        label.SceneObject.AddComponent<ContentSizeFitter>();
+        Assert.Empty(rig.Draw());
+        Assert.Equal(new Vector2(300, 100), label.RectTransform.Size);
+        // Still a widget that takes hits.
+        Assert.Same(label, rig.Events.Raycast(new Vector2(150, 50)).Graphic);
     }
 }

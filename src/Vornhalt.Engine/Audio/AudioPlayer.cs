@@ -1,0 +1,164 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// The process's sound device. Off until a host (or a test) enables it; the first device failure
+/// logs one line and from then on everything plays silently.
+/// </summary>
+public static class AudioOutput
+{
+    private static bool enabled, failed;
+    private static readonly object Gate = new();
+
+    /// <summary>Sounds reach the device. The window host turns this on; headless runs leave it off.</summary>
+    public static bool Enabled { get => enabled && !failed; set => enabled = value; }
+
+    /// <summary>The device failed once in this process; audio stays off.</summary>
+    public static bool Failed => failed;
+
+    /// <summary>Tests set this to take the no-device path without touching the device.</summary>
+    internal static bool SimulateNoDevice;
+
+    /// <summary>Only for tests: forget an earlier failure.</summary>
+    internal static void ResetForTests() { failed = false; SimulateNoDevice = false; }
+
+    /// <summary>Runs a device call; a device failure switches audio off with one log line.</summary>
+    internal static T? Try<T>(Func<T> call, string what)
+    {
+        if (!Enabled) return default;
+        try
+        {
+            if (SimulateNoDevice) throw new NoAudioHardwareException("simulated: no audio device");
+            return call();
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            DeviceFailed(e);
+            return default;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Audio: {what} failed: {e.Message}");
+            return default;
+        }
+    }
+
+    internal static bool IsDeviceFailure(Exception e) => e is NoAudioHardwareException or TypeInitializationException
+        or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException
+        || (e.InnerException != null && IsDeviceFailure(e.InnerException));
+
+    private static void DeviceFailed(Exception e)
+    {
+        lock (Gate)
+        {
+            if (failed) return;
+            failed = true;
+        }
+        var cause = e is TypeInitializationException { InnerException: { } inner } ? inner : e;
+        Log.Warning($"Audio: no usable sound device ({cause.GetType().Name}: {cause.Message}); continuing without sound");
+    }
+}
+
+/// <summary>Plays one-shot sounds and one music track for a scene.</summary>
+public sealed class AudioPlayer : IDisposable
+{
+    /// <summary>Scales every one-shot (0 mutes them).</summary>
+    public float SoundVolume { get; set; } = 1f;
+    public MusicPlayer Music { get; } = new();
+
+    public static AudioPlayer Of(Scene scene) => scene.GetService(() =>
+    {
+        var player = new AudioPlayer();
+        // Outside a MonoGame Game nobody recycles finished voices; harmless to do it twice.
+        scene.AddSystem(FramePhase.EndOfFrame, () => AudioOutput.Try(() => { FrameworkDispatcher.Update(); return true; }, "update"));
+        return player;
+    });
+
+    /// <summary>Starts a sound that plays to its end; returns whether it was started.</summary>
+    public bool PlayOneShot(AudioClip? clip, float volume = 1f)
+    {
+        if (clip == null || !AudioOutput.Enabled) return false;
+        float v = Gain.Clamp(volume * SoundVolume);
+        if (v <= 0f) return false;
+        return AudioOutput.Try(() => clip.Effect()?.Play(v, 0f, 0f) ?? false, $"playing '{clip.Name}'");
+    }
+
+    public void Dispose() => Music.Stop();
+}
+
+/// <summary>One music track: play from the start, stop, pause, resume, loop, volume.</summary>
+public sealed class MusicPlayer
+{
+    private SoundEffectInstance? instance;
+    private float volume = 1f;
+    private bool loop = true;
+
+    public AudioClip? Clip { get; private set; }
+    public bool IsPaused { get; private set; }
+    /// <summary>
+    /// A track was started and neither stopped nor (for a single play) finished; true while paused.
+    /// Without a device the track counts as playing until stopped.
+    /// </summary>
+    public bool IsPlaying => Clip != null && (IsPaused || instance == null || AudioOutput.Try(() => instance.State == SoundState.Playing, "music state"));
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = Gain.Clamp(value);
+            if (instance != null) AudioOutput.Try(() => { instance.Volume = volume; return true; }, "music volume");
+        }
+    }
+
+    /// <summary>Whether the next <see cref="Play"/> loops (a playing instance cannot change it).</summary>
+    public bool Loop { get => loop; set => loop = value; }
+
+    /// <summary>Plays <paramref name="clip"/> from its start, replacing the current track.</summary>
+    public void Play(AudioClip? clip, bool? loop = null)
+    {
+        Stop();
+        if (loop is { } l) this.loop = l;
+        Clip = clip;
+        if (clip == null) return;
+        instance = AudioOutput.Try(() =>
+        {
+            var i = clip.Effect()?.CreateInstance();
+            if (i == null) return null;
+            i.IsLooped = this.loop;
+            i.Volume = volume;
+            i.Play();
+            return i;
+        }, $"music '{clip.Name}'");
+    }
+
+    public void Stop()
+    {
+        var i = instance;
+        instance = null;
+        Clip = null;
+        IsPaused = false;
+        if (i != null) AudioOutput.Try(() => { i.Stop(); i.Dispose(); return true; }, "stopping music");
+    }
+
+    public void Pause()
+    {
+        if (Clip == null || IsPaused) return;
+        IsPaused = true;
+        if (instance != null) AudioOutput.Try(() => { instance.Pause(); return true; }, "pausing music");
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        if (instance != null) AudioOutput.Try(() => { instance.Resume(); return true; }, "resuming music");
+    }
+}
+
+internal static class Gain
+{
+    public static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+}

@@ -1,0 +1,173 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// Draws a frame's quads into the letterboxed view: consecutive quads with the same picture and clip
+/// go out in one call. Pictures are uploaded on first use and again when their version changes.
+/// </summary>
+internal sealed class QuadRenderer : IDisposable
+{
+    // 16-bit indices: at most 65536 vertices per call.
+    private const int MaxQuadsPerBatch = 16384;
+
+    private readonly GraphicsDevice device;
+    private readonly BasicEffect effect;
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState unclipped = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuadsPerBatch * 4];
+    private readonly short[] indices = new short[MaxQuadsPerBatch * 6];
+    private readonly List<(WeakReference<Picture> picture, Texture2D texture)> uploaded = new();
+    private int framesSinceSweep;
+
+    public QuadRenderer(GraphicsDevice device)
+    {
+        this.device = device;
+        effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
+        for (int q = 0; q < MaxQuadsPerBatch; q++)
+        {
+            int v = q * 4, i = q * 6;
+            indices[i] = (short)v; indices[i + 1] = (short)(v + 1); indices[i + 2] = (short)(v + 2);
+            indices[i + 3] = (short)v; indices[i + 4] = (short)(v + 2); indices[i + 5] = (short)(v + 3);
+        }
+    }
+
+    public void Draw(DrawList list, Letterbox view, int backBufferWidth, int backBufferHeight, Color bars)
+    {
+        device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
+        device.Clear(ToXna(bars));
+        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        effect.World = XnaMatrix.Identity;
+        effect.View = XnaMatrix.Identity;
+        // Scene pixels: origin bottom-left, y up.
+        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, view.Width, 0, view.Height, -1, 1);
+
+        var background = new Quad
+        {
+            Texture = Picture.White,
+            P0 = new(0, 0), P1 = new(0, view.Height), P2 = new(view.Width, view.Height), P3 = new(view.Width, 0),
+            Color = list.ClearColor with { a = 1 },
+        };
+        Flush(Picture.White, null, view, Add(background, 0));
+
+        var quads = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Quads);
+        int count = 0;
+        Picture? batchPicture = null;
+        RectF? batchClip = null;
+        foreach (ref readonly var q in quads)
+        {
+            var pic = q.Texture ?? Picture.White;
+            if (count > 0 && (count == MaxQuadsPerBatch || !ReferenceEquals(pic, batchPicture) || q.Clip != batchClip))
+            {
+                Flush(batchPicture!, batchClip, view, count);
+                count = 0;
+            }
+            batchPicture = pic;
+            batchClip = q.Clip;
+            count = Add(q, count);
+        }
+        if (count > 0) Flush(batchPicture!, batchClip, view, count);
+
+        device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
+        if (++framesSinceSweep >= 600) SweepTextures();
+    }
+
+    private int Add(in Quad q, int index)
+    {
+        var c = Premultiply(q.Color);
+        int v = index * 4;
+        vertices[v] = new VertexPositionColorTexture(new XnaVector3(q.P0.X, q.P0.Y, 0), c, new XnaVector2(q.T0.X, q.T0.Y));
+        vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(q.P1.X, q.P1.Y, 0), c, new XnaVector2(q.T1.X, q.T1.Y));
+        vertices[v + 2] = new VertexPositionColorTexture(new XnaVector3(q.P2.X, q.P2.Y, 0), c, new XnaVector2(q.T2.X, q.T2.Y));
+        vertices[v + 3] = new VertexPositionColorTexture(new XnaVector3(q.P3.X, q.P3.Y, 0), c, new XnaVector2(q.T3.X, q.T3.Y));
+        return index + 1;
+    }
+
+    private void Flush(Picture picture, RectF? clip, Letterbox view, int quadCount)
+    {
+        if (clip is { } r)
+        {
+            var (x, y, w, h) = view.ViewToWindow(r);
+            if (w <= 0 || h <= 0) return;
+            device.RasterizerState = clipped;
+            device.ScissorRectangle = new XnaRectangle(x, y, w, h);
+        }
+        else device.RasterizerState = unclipped;
+
+        var texture = TextureOf(picture);
+        if (texture == null) return;
+        effect.Texture = texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
+        }
+    }
+
+    private Texture2D? TextureOf(Picture picture)
+    {
+        var texture = picture.GpuTexture as Texture2D;
+        if (picture.GpuVersion == picture.Version && texture is not { IsDisposed: true }) return texture;
+        try
+        {
+            if (texture == null || texture.IsDisposed || texture.Width != picture.Width || texture.Height != picture.Height)
+            {
+                texture?.Dispose();
+                texture = new Texture2D(device, Math.Max(1, picture.Width), Math.Max(1, picture.Height), false, SurfaceFormat.Color);
+                uploaded.Add((new WeakReference<Picture>(picture), texture));
+            }
+            texture.SetData(picture.Pixels, 0, texture.Width * texture.Height * 4);
+            picture.GpuTexture = texture;
+            picture.GpuVersion = picture.Version;
+            return texture;
+        }
+        catch (Exception e)
+        {
+            // Keep drawing the rest of the frame; mark it current so the failure is logged once per version.
+            Log.Error($"Could not upload picture '{picture.Name}' ({picture.Width}x{picture.Height}): {e.Message}");
+            picture.GpuVersion = picture.Version;
+            return null;
+        }
+    }
+
+    /// <summary>Frees GPU copies of pictures nobody holds any more.</summary>
+    private void SweepTextures()
+    {
+        framesSinceSweep = 0;
+        uploaded.RemoveAll(e =>
+        {
+            if (e.picture.TryGetTarget(out var p) && ReferenceEquals(p.GpuTexture, e.texture)) return false;
+            e.texture.Dispose();
+            return true;
+        });
+    }
+
+    private static XnaColor Premultiply(Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    private static XnaColor ToXna(Color c) => new(c.r, c.g, c.b, c.a);
+
+    public void Dispose()
+    {
+        foreach (var (picture, texture) in uploaded)
+        {
+            if (picture.TryGetTarget(out var p) && ReferenceEquals(p.GpuTexture, texture)) { p.GpuTexture = null; p.GpuVersion = -1; }
+            texture.Dispose();
+        }
+        uploaded.Clear();
+        effect.Dispose();
+        clipped.Dispose();
+        unclipped.Dispose();
+    }
+}

@@ -1,0 +1,308 @@
+using SkiaSharp;
+
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// Loads game content by name from the content folder on first use and keeps it until unloaded.
+/// Layout: pictures at pictures/NAME.png, atlases at atlases/NAME.json with their sheet (see <see cref="AtlasIndex"/>),
+/// sounds at sounds/NAME.wav, texts at text/NAME.xml or .txt, fonts at fonts/NAME.ttf/.otf/.ttc.
+/// A missing or unreadable resource logs one line and comes back null; asking again stays quiet.
+/// </summary>
+public static class Resources
+{
+    private static readonly object Gate = new();
+    private static string? root;
+    private static bool rootSearched;
+    private static readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
+    // Each atlas's index, and the atlases (in name order) holding each sprite name; read once from atlases/*.json.
+    private static Dictionary<string, AtlasIndex>? atlases;
+    private static Dictionary<string, List<string>>? spriteOwners;
+
+    /// <summary>
+    /// The content folder. Unless set, the first folder named "content" found walking up from the
+    /// application's folder (so both a copy next to the executable and the repository's folder work).
+    /// Setting it drops everything cached.
+    /// </summary>
+    public static string? Root
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (!rootSearched)
+                {
+                    rootSearched = true;
+                    root = FindContentFolder(AppContext.BaseDirectory);
+                    if (root == null) Log.Warning($"Resources: no 'content' folder above {AppContext.BaseDirectory}");
+                }
+                return root;
+            }
+        }
+        set
+        {
+            lock (Gate)
+            {
+                root = value == null ? null : Path.GetFullPath(value);
+                rootSearched = value != null;
+                cache.Clear();
+                atlases = null;
+                spriteOwners = null;
+            }
+        }
+    }
+
+    internal static string? FindContentFolder(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Full path of a file under the content folder, or null (no log).</summary>
+    public static string? FindFile(string relativePath)
+    {
+        var r = Root;
+        if (r == null || !IsSafeName(relativePath)) return null;
+        var path = Path.Combine(r, relativePath);
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>A PNG from content/pictures as a premultiplied picture ("title" reads pictures/title.png).</summary>
+    public static Picture? LoadPicture(string name)
+    {
+        name = WithoutExtension(name, ".png");
+        return Cached("picture:" + name, () => ReadPicture("picture", name, Path.Combine(PictureFolder, name + ".png")));
+    }
+
+    /// <summary>The sheet of an atlas, shared by all its sprites.</summary>
+    private static Picture? LoadSheet(string atlas) => Cached("sheet:" + atlas, () =>
+    {
+        AtlasIndex? index;
+        lock (Gate) index = AtlasIndexLocked().atlases.GetValueOrDefault(atlas);
+        return index == null ? null : ReadPicture("atlas sheet", atlas, Path.Combine(AtlasFolder, index.Image));
+    });
+
+    /// <summary>
+    /// A sprite: "atlas/sprite" names one atlas (insignia sets share sprite names); a bare name is looked up
+    /// in every atlas (the first by atlas name when several have it); else a picture as one whole-picture sprite.
+    /// </summary>
+    public static Sprite? LoadSprite(string atlas, string sprite) => LoadSprite(atlas + "/" + sprite);
+
+    /// <inheritdoc cref="LoadSprite(string, string)"/>
+    public static Sprite? LoadSprite(string name) => Cached("sprite:" + name, () =>
+    {
+        if (FindAtlasEntry(name) is { } found)
+        {
+            if (found.alsoIn > 0)
+                Log.Warning($"Resources: sprite '{name}' is in {found.alsoIn + 1} atlases; using '{found.atlas}' (ask for \"atlas/{name}\")");
+            var picture = LoadSheet(found.atlas);
+            if (picture == null) return null;
+            var e = found.entry;
+            if (e.Region.X < 0 || e.Region.Y < 0 || e.Region.XMax > picture.Width || e.Region.YMax > picture.Height)
+            {
+                Log.Warning($"Resources: sprite '{name}' in atlas '{found.atlas}' lies outside its {picture.Width}x{picture.Height} picture");
+                return null;
+            }
+            return new Sprite(e.Name, picture, e.Region, e.Pivot, e.Border);
+        }
+        var rel = Path.Combine(PictureFolder, WithExtension(name, ".png"));
+        if (FindFile(rel) == null) { Missing("sprite", name, "no atlas entry and no " + rel); return null; }
+        return LoadPicture(name) is { } p ? Sprite.FromPicture(p) : null;
+    });
+
+    /// <summary>A WAV from content/sounds.</summary>
+    public static AudioClip? LoadClip(string name) => Cached("clip:" + name, () =>
+    {
+        var rel = Path.Combine("sounds", WithExtension(name, ".wav"));
+        var bytes = ReadBytes("sound", name, rel);
+        return bytes == null ? null : AudioClip.FromWav(name, bytes);
+    });
+
+    /// <summary>A text file from content/text (NAME.xml, else NAME.txt) as a string.</summary>
+    public static string? LoadText(string name) => Cached("text:" + name, () =>
+    {
+        var rel = Path.HasExtension(name) ? Path.Combine("text", name)
+            : FindFile(Path.Combine("text", name + ".xml")) != null ? Path.Combine("text", name + ".xml")
+            : Path.Combine("text", name + ".txt");
+        var bytes = ReadBytes("text", name, rel);
+        if (bytes == null) return null;
+        try
+        {
+            return new System.Text.UTF8Encoding(false, true).GetString(bytes).TrimStart('\uFEFF');
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            Log.Warning($"Resources: text '{name}' is not valid UTF-8 ({rel})");
+            return null;
+        }
+    });
+
+    /// <summary>Path of a font file in content/fonts (NAME.ttf, .otf or .ttc), or null.</summary>
+    public static string? FontFile(string name) => Cached("font:" + name, () =>
+    {
+        string[] candidates = Path.HasExtension(name) ? new[] { name } : new[] { name + ".ttf", name + ".otf", name + ".ttc" };
+        foreach (var c in candidates)
+            if (FindFile(Path.Combine("fonts", c)) is { } path) return path;
+        Missing("font", name, Path.Combine("fonts", candidates[0]));
+        return null;
+    });
+
+    /// <summary>The index of one atlas (sprite names, regions, scale), or null when there is none.</summary>
+    public static AtlasIndex? Atlas(string atlas)
+    {
+        lock (Gate) return AtlasIndexLocked().atlases.GetValueOrDefault(atlas);
+    }
+
+    /// <summary>
+    /// Forgets every cached resource whose name starts with <paramref name="prefix"/>, and every atlas whose
+    /// name does (its sheet and sprites), e.g. one insignia set. Holders keep what they have; the next load reads again.
+    /// </summary>
+    public static int Unload(string prefix)
+    {
+        lock (Gate)
+        {
+            var owners = spriteOwners;
+            var drop = cache.Keys.Where(k =>
+            {
+                var name = k[(k.IndexOf(':') + 1)..];
+                if (name.StartsWith(prefix, StringComparison.Ordinal)) return true;
+                return k.StartsWith("sprite:", StringComparison.Ordinal) && owners != null && owners.TryGetValue(name, out var list)
+                    && list[0].StartsWith(prefix, StringComparison.Ordinal);
+            }).ToList();
+            foreach (var k in drop) cache.Remove(k);
+            return drop.Count;
+        }
+    }
+
+    /// <summary>Forgets everything cached, the atlas indexes included.</summary>
+    public static void UnloadAll()
+    {
+        lock (Gate) { cache.Clear(); atlases = null; spriteOwners = null; }
+    }
+
+    private const string AtlasFolder = "atlases", PictureFolder = "pictures";
+
+    private static T? Cached<T>(string key, Func<T?> load) where T : class
+    {
+        lock (Gate)
+        {
+            if (cache.TryGetValue(key, out var hit)) return hit as T;
+        }
+        T? value;
+        try { value = load(); }
+        catch (Exception e)
+        {
+            Log.Error($"Resources: loading {key} failed: {e.Message}");
+            value = null;
+        }
+        lock (Gate)
+        {
+            // Another thread may have won; keep the first so callers share one instance.
+            if (cache.TryGetValue(key, out var raced)) return raced as T;
+            cache[key] = value;
+            return value;
+        }
+    }
+
+    private static (string atlas, AtlasEntry entry, int alsoIn)? FindAtlasEntry(string name)
+    {
+        lock (Gate)
+        {
+            var (all, owners) = AtlasIndexLocked();
+            int slash = name.LastIndexOf('/');
+            if (slash > 0 && all.TryGetValue(name[..slash], out var named) && named.Find(name[(slash + 1)..]) is { } q)
+                return (name[..slash], q, 0);
+            if (owners.TryGetValue(name, out var list)) return (list[0], all[list[0]].Find(name)!.Value, list.Count - 1);
+            return null;
+        }
+    }
+
+    private static (Dictionary<string, AtlasIndex> atlases, Dictionary<string, List<string>> owners) AtlasIndexLocked()
+    {
+        if (atlases != null && spriteOwners != null) return (atlases, spriteOwners);
+        var all = new Dictionary<string, AtlasIndex>(StringComparer.Ordinal);
+        var owners = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var dir = Root is { } r ? Path.Combine(r, AtlasFolder) : null;
+        if (dir != null && Directory.Exists(dir))
+        {
+            foreach (var file in Directory.GetFiles(dir, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var atlas = Path.GetFileNameWithoutExtension(file);
+                string text;
+                try { text = File.ReadAllText(file); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Resources: cannot read atlas index {file}: {e.Message}");
+                    continue;
+                }
+                if (AtlasIndex.Parse(text, file, atlas + ".png") is not { } index) continue;
+                all[atlas] = index;
+                foreach (var entry in index.Sprites)
+                {
+                    if (!owners.TryGetValue(entry.Name, out var list)) owners[entry.Name] = list = new List<string>(1);
+                    list.Add(atlas);
+                }
+            }
+        }
+        atlases = all;
+        spriteOwners = owners;
+        return (all, owners);
+    }
+
+    private static Picture? ReadPicture(string kind, string name, string relativePath)
+    {
+        var bytes = ReadBytes(kind, name, relativePath);
+        if (bytes == null) return null;
+        var picture = DecodePng(name, bytes);
+        if (picture == null) Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
+        return picture;
+    }
+
+    /// <summary>Decodes an image into premultiplied RGBA, or null when it is not a readable image.</summary>
+    internal static unsafe Picture? DecodePng(string name, byte[] bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pixels = new byte[info.BytesSize];
+        fixed (byte* p = pixels)
+        {
+            if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return null;
+        }
+        return new Picture(name, info.Width, info.Height, pixels);
+    }
+
+    private static byte[]? ReadBytes(string kind, string name, string relativePath)
+    {
+        var path = FindFile(relativePath);
+        if (path == null) { Missing(kind, name, relativePath); return null; }
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Resources: cannot read {kind} '{name}' ({path}): {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Missing(string kind, string name, string looked) =>
+        Log.Warning($"Resources: missing {kind} '{name}' (looked for {looked} in {Root ?? "<no content folder>"})");
+
+    private static string WithoutExtension(string name, string ext) =>
+        name.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? name[..^ext.Length] : name;
+
+    private static string WithExtension(string name, string ext) =>
+        name.EndsWith(ext, StringComparison.OrdinalIgnoreCase) ? name : name + ext;
+
+    /// <summary>Names stay inside the content folder: no rooted paths, no "..".</summary>
+    private static bool IsSafeName(string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative)) return false;
+        foreach (var part in relative.Split('/', '\\'))
+            if (part == "..") return false;
+        return true;
+    }
+}

@@ -1,0 +1,126 @@
+using Vornhalt.Engine;
+
+namespace Vornhalt.Tests.Engine.Audio;
+
+/// <summary>The sound device is process-wide: audio tests never overlap.</summary>
+[CollectionDefinition("Audio", DisableParallelization = true)]
+public sealed class AudioCollection { }
+
+[Collection("Audio")]
+public sealed class AudioTests : IDisposable
+{
+    private readonly List<string> lines = new();
+    private readonly Action<Log.Level, string> listen;
+
+    public AudioTests()
+    {
+        listen = (_, l) => { lock (lines) lines.Add(l); };
+        Log.LineWritten += listen;
+    }
+
+    public void Dispose()
+    {
+        Log.LineWritten -= listen;
+        AudioOutput.Enabled = false;
+        AudioOutput.ResetForTests();
+    }
+
+    private int AudioLines() { lock (lines) return lines.Count(l => l.StartsWith("Audio:")); }
+
+    internal static AudioClip Tone(string name, float amplitude, double seconds, int rate = 44100, double hz = 440)
+    {
+        var s = new short[(int)(rate * seconds)];
+        for (int i = 0; i < s.Length; i++) s[i] = (short)(amplitude * 32767 * Math.Sin(2 * Math.PI * hz * i / rate));
+        return AudioClip.FromSamples(name, s, rate);
+    }
+
+    [Fact]
+    public void Without_a_device_the_game_plays_on_silently_after_one_log_line()
+    {
+        using var host = new HeadlessHost();
+        var audio = AudioPlayer.Of(host.Scene);
+        var clip = Tone("beep", 0.5f, 0.1);
+        AudioOutput.SimulateNoDevice = true;
+        AudioOutput.Enabled = true;
+
+        Assert.False(audio.PlayOneShot(clip, 1f));
+        audio.Music.Play(clip, loop: true);
+        audio.Music.Pause();
+        audio.Music.Resume();
+        audio.Music.Volume = 0.3f;
+        host.RunFrames(3);
+        Assert.False(audio.PlayOneShot(clip, 0.5f));
+        audio.Music.Stop();
+
+        Assert.Equal(1, AudioLines());
+        Assert.True(AudioOutput.Failed);
+        Assert.False(AudioOutput.Enabled);
+    }
+
+    [Fact]
+    public void Headless_audio_stays_off_and_never_touches_the_device()
+    {
+        using var host = new HeadlessHost();
+        var audio = AudioPlayer.Of(host.Scene);
+        // Were the device touched, this would fail and log.
+        AudioOutput.SimulateNoDevice = true;
+
+        Assert.False(audio.PlayOneShot(Tone("beep", 0.5f, 0.1)));
+        audio.Music.Play(Tone("song", 0.5f, 0.1), loop: false);
+        host.RunFrames(2);
+
+        Assert.True(audio.Music.IsPlaying); // silent, but the track still counts as playing
+        Assert.Equal(0, AudioLines());
+        Assert.False(AudioOutput.Failed);
+    }
+
+    [Fact]
+    public void Music_state_follows_play_pause_resume_and_stop()
+    {
+        var music = new MusicPlayer { Volume = 2f };
+        var song = Tone("song", 0.5f, 0.1);
+        Assert.Equal(1f, music.Volume);
+        music.Volume = float.NaN;
+        Assert.Equal(0f, music.Volume);
+
+        music.Play(song, loop: false);
+        Assert.Same(song, music.Clip);
+        Assert.False(music.Loop);
+        music.Pause();
+        Assert.True(music.IsPaused && music.IsPlaying);
+        music.Resume();
+        Assert.False(music.IsPaused);
+        music.Stop();
+        Assert.False(music.IsPlaying);
+        Assert.Null(music.Clip);
+    }
+
+    [Theory]
+    [InlineData(new byte[0], "no RIFF/WAVE header")]
+    [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' }, "no format chunk")]
+    public void Unreadable_wav_bytes_give_no_clip_and_say_why(byte[] bytes, string why)
+    {
+        Assert.Null(AudioClip.FromWav("bad", bytes));
+        Assert.Contains(lines, l => l.Contains("'bad'") && l.Contains(why));
+    }
+
+    [Theory]
+    [InlineData(1, 16, 8000, null)]
+    [InlineData(2, 8, 22050, null)]
+    [InlineData(3, 16, 44100, "3 channels")]
+    [InlineData(1, 12, 44100, "12-bit samples")]
+    [InlineData(1, 16, 10, "sample rate 10")]
+    public void Wav_headers_are_checked(int channels, int bits, int rate, string? problem)
+    {
+        var wav = Wav.Encode(new short[16], 8000, 1);
+        BitConverter.GetBytes((short)channels).CopyTo(wav, 22);
+        BitConverter.GetBytes(rate).CopyTo(wav, 24);
+        BitConverter.GetBytes((short)bits).CopyTo(wav, 34);
+
+        bool ok = Wav.TryReadHeader(wav, out var h, out var why);
+
+        Assert.Equal(problem == null, ok);
+        if (ok) Assert.Equal((channels, bits, rate), (h.Channels, h.BitsPerSample, h.SampleRate));
+        else Assert.Equal(problem, why);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using SkiaSharp;
+using Vornhalt.Engine;
+
+namespace Vornhalt.Tests.Engine.Hosting;
+
+[Collection("Window")]
+public sealed class WindowHostTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("vornhalt-window-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private static void AddRect(DrawList list, float x, float y, float w, float h, Color c, RectF? clip = null) =>
+        list.Add(new Quad
+        {
+            Texture = Picture.White,
+            P0 = new(x, y), P1 = new(x, y + h), P2 = new(x + w, y + h), P3 = new(x + w, y),
+            Color = c,
+            Clip = clip,
+        });
+
+    [WindowFact]
+    public void Draws_quads_into_the_view_and_saves_a_screenshot()
+    {
+        var shot = Path.Combine(dir, "frame.png");
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 5, ScreenshotPath = shot };
+        host.DrawList.ClearColor = Color.black;
+        // A picture of two texels: left red, right blue, to see the upload and the texture coordinates.
+        var twoTone = new Picture("two-tone", 2, 1, new byte[] { 0, 0, 255, 255, 255, 0, 0, 255 });
+        // Drawn once as blue|red, then swapped: the screenshot shows the second upload.
+        host.BeforeFrame = frame => { if (frame == 3) twoTone.Replace(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 }); };
+        RenderQueue.Of(host.Scene).AddPass(0, list =>
+        {
+            AddRect(list, 0, 0, 40, 40, Color.red);                            // bottom-left corner, y up
+            AddRect(list, 60, 0, 40, 40, Color.white.WithAlpha(0.5f));         // straight alpha over black: mid grey
+            AddRect(list, 0, 200, 100, 40, Color.green, new RectF(0, 200, 50, 40)); // clipped to its left half
+            list.Add(twoTone, new RectF(0, 0, 2, 1), new(0, 300), new(0, 340), new(100, 340), new(100, 300), Color.white);
+        });
+
+        host.Run();
+
+        Assert.Equal(5, host.FrameIndex);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.NotNull(bmp);
+        var view = host.View;
+        Assert.Equal(400, bmp.Height);
+        SKColor At(float vx, float vy) { var p = view.ViewToWindow(new RectF(vx, vy, 0, 0)); return bmp.GetPixel(p.x, p.y); }
+
+        Assert.Equal(new SKColor(255, 0, 0), At(20, 20));
+        var grey = At(80, 20);
+        Assert.InRange(grey.Red, 120, 136);
+        Assert.Equal(grey.Red, grey.Blue);
+        Assert.Equal(new SKColor(0, 255, 0), At(25, 220));
+        Assert.Equal(new SKColor(0, 0, 0), At(75, 220));
+        Assert.Equal(new SKColor(0, 0, 0), At(150, 100));
+        var left = At(10, 320); var right = At(90, 320);
+        Assert.True(left.Red > 200 && left.Blue < 50, $"left texel {left}");
+        Assert.True(right.Blue > 200 && right.Red < 50, $"right texel {right}");
+    }
+
+    private sealed class PressProbe : Component
+    {
+        public readonly List<(int frame, Vector2 at)> Presses = new();
+        public int Releases, Frame, Quits;
+        protected internal override void OnApplicationQuit() => Quits++;
+        protected internal override void Update()
+        {
+            var input = PointerInput.Of(Scene);
+            if (input.PressedThisFrame) Presses.Add((Frame, input.Position));
+            if (input.ReleasedThisFrame) Releases++;
+            Frame++;
+        }
+    }
+
+    [WindowFact]
+    public void Window_pointer_reports_reach_the_scene_in_view_coordinates_and_a_quit_request_ends_the_run_once()
+    {
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 100 };
+        var probe = new SceneObject(host.Scene, "probe").AddComponent<PressProbe>();
+        host.BeforeFrame = frame =>
+        {
+            if (frame == 2) host.ReportWindowPointer(30, 100, down: true);
+            if (frame == 4) host.ReportWindowPointer(30, 100, down: false);
+            if (frame == 8) host.RequestQuit();
+            if (frame == 5) throw new InvalidOperationException("a broken hook is logged, not fatal");
+        };
+
+        host.Run();
+
+        Assert.Equal(9, host.FrameIndex);
+        var press = Assert.Single(probe.Presses);
+        Assert.Equal(2, press.frame);
+        Assert.Equal(new Vector2(30 - host.View.X, host.View.Y + host.View.Height - 100), press.at);
+        Assert.Equal(1, probe.Releases);
+        Assert.Equal(1, probe.Quits);
+    }
+
+    [WindowFact]
+    public void A_landscape_window_letterboxes_the_view_between_bars_and_the_scene_sees_the_new_size()
+    {
+        var shot = Path.Combine(dir, "wide.png");
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 6, BarColor = new Color(0, 0, 1) };
+        host.DrawList.ClearColor = new Color(1, 0, 0);
+        var sizes = new List<(int w, int h)>();
+        host.BeforeFrame = frame =>
+        {
+            sizes.Add((host.Screen.Width, host.Screen.Height));
+            if (frame == 1) host.ResizeWindow(600, 300);
+            if (frame == 4) host.TakeScreenshot(shot);
+        };
+
+        host.Run();
+
+        Assert.Equal(new Letterbox(230, 0, 139, 300), host.View);
+        Assert.Equal((185, 400), sizes[1]);
+        Assert.Equal((139, 300), sizes[^1]);
+        using var bmp = SKBitmap.Decode(shot);
+        Assert.Equal((600, 300), (bmp.Width, bmp.Height));
+        Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(100, 150));
+        Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(500, 150));
+        Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(300, 150));
+    }
+
+    private sealed class InputProbe : Component
+    {
+        public readonly List<Vector2> Presses = new();
+        public readonly HashSet<string> Keys = new();
+        public int Releases, Backs;
+        public float Scroll;
+        protected internal override void Update()
+        {
+            var input = PointerInput.Of(Scene);
+            if (input.PressedThisFrame) Presses.Add(input.Position);
+            if (input.ReleasedThisFrame) Releases++;
+            if (input.BackPressed) Backs++;
+            Scroll += input.Scroll;
+            Keys.UnionWith(input.KeysThisFrame);
+        }
+    }
+
+    [WindowFact(NeedsXTest = true)]
+    public void Real_mouse_wheel_and_key_events_reach_the_scene()
+    {
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 900 };
+        var probe = new SceneObject(host.Scene, "probe").AddComponent<InputProbe>();
+        using var x = new XTest.Session();
+        const int XkSpace = 0x20;
+        // Each step sends events, then waits (frames) until the scene has seen them.
+        var steps = new (Action send, Func<bool> seen)[]
+        {
+            (() => { var b = host.WindowBounds; x.MoveTo(b.X + 30, b.Y + 100); x.Button(1, true); }, () => probe.Presses.Count == 1),
+            (() => x.Button(1, false), () => probe.Releases == 1),
+            (() => { x.Button(4, true); x.Button(4, false); }, () => probe.Scroll > 0),
+            (() => { x.Button(8, true); x.Button(8, false); }, () => probe.Keys.Contains("Back")),
+            // Keys are polled: a tap must last into a frame to be seen, as a real one does.
+            (() => x.Key(XkSpace, true), () => probe.Keys.Contains("Space")),
+            (() => x.Key(XkSpace, false), () => true),
+        };
+        int step = 0;
+        bool sent = false;
+        host.BeforeFrame = frame =>
+        {
+            if (frame < 3) return;
+            if (step == steps.Length) { host.RequestQuit(); return; }
+            if (!sent) { steps[step].send(); sent = true; }
+            else if (steps[step].seen()) { step++; sent = false; }
+        };
+
+        host.Run();
+
+        Assert.True(step == steps.Length, $"stopped waiting at step {step}");
+        Assert.Equal(new Vector2(30 - host.View.X, host.View.Y + host.View.Height - 100), probe.Presses[0]);
+        Assert.Equal(1f, probe.Scroll);
+        Assert.Equal(1, probe.Backs);
+        Assert.DoesNotContain("Escape", probe.Keys);
+    }
+}
