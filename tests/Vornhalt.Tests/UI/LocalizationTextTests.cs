@@ -3,10 +3,9 @@ using Vornhalt.UI;
 
 namespace Vornhalt.Tests.UI;
 
-[CollectionDefinition("LocalizationText", DisableParallelization = true)]
-public sealed class LocalizationTextCollection;
-
-[Collection("LocalizationText")]
+// The text tables are process-wide, and the sprite catalogue reads the insignia choice: these share the
+// collection of the resource tests so none of them overlap.
+[Collection("Resources")]
 public sealed class LocalizationTextTests : IDisposable
 {
     private const string Languages = """

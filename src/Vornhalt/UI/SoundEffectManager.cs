@@ -1,0 +1,135 @@
+using System.Collections;
+using Vornhalt.Engine;
+using Vornhalt.State;
+
+namespace Vornhalt.UI;
+
+/// <summary>
+/// One-shot sound effects by game event, each at its own volume. Effects that many blocks or balls can ask
+/// for at once are guarded: at most one of each kind starts in any 0.04 s.
+/// </summary>
+public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
+{
+    private const float GuardSeconds = 0.04f;
+    private const float DefaultVolume = 0.48f;
+
+    /// <summary>Where clips come from; tests hand in their own.</summary>
+    internal static Func<string, AudioClip?> ClipSource = Resources.LoadClip;
+
+    private static readonly Dictionary<string, float> Volumes = new()
+    {
+        ["emp"] = 0.48f, ["strengthen_bullet"] = 0.18f, ["explosion_bullet"] = 0.24f, ["maelstorm"] = 0.24f, ["shield"] = 0.12f,
+        ["trait_explosion"] = 0.18f, ["mission_complete"] = 0.24f, ["abort_mission"] = 0.24f, ["explosion"] = 0.24f, ["pop"] = 0.24f,
+        ["boss_dead"] = 0.36f, ["hit_brick"] = 0.24f, ["mobilization"] = 0.24f, ["button_click"] = 0.36f, ["incoming_1"] = 0.48f,
+        ["yes_sir"] = 0.36f, ["air_strike"] = 0.48f, ["air_strike_radio"] = 0.48f, ["strengthen"] = 0.36f, ["strengthen_radio"] = 0.36f,
+        ["critical"] = 0.12f, ["heal"] = 0.12f, ["get_jewel"] = 0.48f, ["sound_win"] = 0.48f, ["merge_1"] = 0.36f,
+    };
+
+    public AudioClip? empClip, strengthenBulletClip, explosionBulletClip, maelstormClip, shieldClip, traitExplosionClip;
+    public AudioClip? missionCompleteClip, abortMissionClip, explosionClip, popClip, bossDeadClip, hitBrickClip, mobilizationClip;
+    public AudioClip? buttonClickClip, incoming1Clip, yesSirClip, airStrikeClip, airStrikeRadioClip, strengthenClip, strengthenRadioClip;
+    public AudioClip? criticalClip, healClip, getJewelClip, soundWinClip, merge1Clip;
+
+    public bool isHealingSoundPlaying, isMaelstormSoundPlaying, isShieldSoundPlaying, isStrengthenBulletPlaying;
+    public bool isExplosionBulletPlaying, isTraitExplosionSoundPlaying, isExplosionSoundPlaying;
+
+    /// <summary>Every clip handed to the player, with its volume, in order (read by tests).</summary>
+    internal readonly List<(string clip, float volume)> played = new();
+
+    public override void Init()
+    {
+        empClip = ClipSource("emp");
+        strengthenBulletClip = ClipSource("strengthen_bullet");
+        explosionBulletClip = ClipSource("explosion_bullet");
+        maelstormClip = ClipSource("maelstorm");
+        shieldClip = ClipSource("shield");
+        traitExplosionClip = ClipSource("trait_explosion");
+        missionCompleteClip = ClipSource("mission_complete");
+        abortMissionClip = ClipSource("abort_mission");
+        explosionClip = ClipSource("explosion");
+        popClip = ClipSource("pop");
+        bossDeadClip = ClipSource("boss_dead");
+        hitBrickClip = ClipSource("hit_brick");
+        mobilizationClip = ClipSource("mobilization");
+        buttonClickClip = ClipSource("button_click");
+        incoming1Clip = ClipSource("incoming_1");
+        yesSirClip = ClipSource("yes_sir");
+        airStrikeClip = ClipSource("air_strike");
+        airStrikeRadioClip = ClipSource("air_strike_radio");
+        strengthenClip = ClipSource("strengthen");
+        strengthenRadioClip = ClipSource("strengthen_radio");
+        criticalClip = ClipSource("critical");
+        healClip = ClipSource("heal");
+        getJewelClip = ClipSource("get_jewel");
+        soundWinClip = ClipSource("sound_win");
+        merge1Clip = ClipSource("merge_1");
+        isHealingSoundPlaying = isMaelstormSoundPlaying = isShieldSoundPlaying = isStrengthenBulletPlaying = false;
+        isExplosionBulletPlaying = isTraitExplosionSoundPlaying = isExplosionSoundPlaying = false;
+    }
+
+    public static float GetVolume(AudioClip clip) => Volumes.GetValueOrDefault(clip.Name, DefaultVolume);
+
+    public void PlaySound(AudioClip? clip)
+    {
+        if (!GameDataManager.isSoundOn || clip == null) return;
+        var volume = GetVolume(clip);
+        played.Add((clip.Name, volume));
+        AudioPlayer.Of(Scene).PlayOneShot(clip, volume);
+    }
+
+    public void PlayMulty(AudioClip?[] clips)
+    {
+        if (clips.Length == 0) return;
+        PlaySound(clips[GameRandom.Range(0, clips.Length)]);
+    }
+
+    // Guarded plays: the flag swallows repeats until the routine clears it.
+    private delegate ref bool Flag();
+
+    private void Guarded(Flag flag, params AudioClip?[] clips)
+    {
+        if (flag()) return;
+        flag() = true;
+        foreach (var clip in clips) PlaySound(clip);
+        StartRoutine(Clear(flag));
+    }
+
+    private static IEnumerator Clear(Flag flag)
+    {
+        yield return Wait.Seconds(GuardSeconds);
+        flag() = false;
+    }
+
+    public void PlayButtonClick() => PlaySound(buttonClickClip);
+    public void PlayGetJewel() => PlaySound(getJewelClip);
+    public void PlayHeal() => Guarded(() => ref isHealingSoundPlaying, healClip);
+    public void PlayForBattleStart() => PlayMulty([incoming1Clip]);
+    public void PlayForBossStart() => PlayMulty([incoming1Clip]);
+    public void PlayForMerge() => PlayMulty([merge1Clip]);
+    public void PlayForUpgrade() => PlayMulty([yesSirClip]);
+    public void PlayForEnlist() => PlaySound(yesSirClip);
+    public void PlayHitBrick() => PlaySound(hitBrickClip);
+    public void PlayEmp() => PlaySound(empClip);
+    public void PlayMaelstorm() => Guarded(() => ref isMaelstormSoundPlaying, maelstormClip);
+    public void PlayShield() => Guarded(() => ref isShieldSoundPlaying, shieldClip);
+    public void PlayStrengthenBullet() => Guarded(() => ref isStrengthenBulletPlaying, strengthenBulletClip);
+    public void PlayExplosionBullet() => Guarded(() => ref isExplosionBulletPlaying, explosionBulletClip);
+    public void PlayTraitExplosion() => Guarded(() => ref isTraitExplosionSoundPlaying, traitExplosionClip);
+    public void PlayExplosion() => Guarded(() => ref isExplosionSoundPlaying, explosionClip, popClip);
+
+    public void PlayBossDead()
+    {
+        PlaySound(bossDeadClip);
+        PlaySound(popClip);
+    }
+
+    public void PlayAirStrike() => PlaySound(airStrikeClip);
+    public void PlayAirStrikeRadio() => PlaySound(airStrikeRadioClip);
+    public void PlayStrengthen() => PlaySound(strengthenClip);
+    public void PlayStrengthenRadio() => PlaySound(strengthenRadioClip);
+    public void PlayMissionComplete() => PlaySound(missionCompleteClip);
+    public void PlayMobilization() => PlaySound(mobilizationClip);
+    public void PlayAirSupply() => PlaySound(soundWinClip);
+    public void PlaySoundWin() => PlaySound(soundWinClip);
+    public void PlayCriticalClip() => PlaySound(criticalClip);
+}
