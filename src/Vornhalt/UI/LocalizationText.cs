@@ -28,6 +28,9 @@ public static class LocalizationText
     private static XmlDocument? localizationDoc;
     private static XmlDocument? insigniaDoc;
 
+    /// <summary>Reads both tables from the content's text resources "LocalizationText" and "InsigniaText".</summary>
+    public static void LoadTables() => LoadTables(Resources.LoadText("LocalizationText"), Resources.LoadText("InsigniaText"));
+
     /// <summary>Reads both tables from a folder (LocalizationText.xml, InsigniaText.xml).</summary>
     public static void LoadTables(string textFolder)
     {
@@ -111,9 +114,12 @@ public static class LocalizationText
         rebuild();
     }
 
-    private static void CreateContent() => BuildTable(localizationDoc, _language, _content);
+    // Without tables handed in, the text resources of the content folder are used.
+    private static void CreateContent() =>
+        BuildTable(localizationDoc ??= Parse(Resources.LoadText("LocalizationText"), LocalizationFileName), _language, _content);
 
-    private static void CreateInsigniaContent() => BuildTable(insigniaDoc, _insigniaType, _insigniaContent);
+    private static void CreateInsigniaContent() =>
+        BuildTable(insigniaDoc ??= Parse(Resources.LoadText("InsigniaText"), InsigniaFileName), _insigniaType, _insigniaContent);
 
     private static void BuildTable(XmlDocument? doc, string column, Dictionary<string, string> table)
     {

@@ -123,18 +123,19 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void No_tables_give_no_text()
+    public void Unreadable_tables_are_logged_and_the_shipped_text_resources_serve_instead()
     {
-        Assert.Null(LocalizationText.GetText("HELLO"));
         LocalizationText.LoadTables(Path.Combine(Path.GetTempPath(), "no-such-text-folder-" + Guid.NewGuid()));
-        Assert.Null(LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
+
         Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Text table not readable : ")));
+        Assert.Equal("Vornhalt", LocalizationText.GetText("VORNHALT"));
+        Assert.Equal("U.S. Army", LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
     }
 
     [Fact]
     public void Shipped_tables_hold_every_key_the_game_asks_for_in_english_and_every_insignia_set()
     {
-        LocalizationText.LoadTables(ContentPaths.Text);
+        LocalizationText.LoadTables();
 
         var missing = ShippedTextKeys.All().Where(k => LocalizationText.GetText(k) == null).ToList();
         Assert.Empty(missing);
