@@ -51,7 +51,7 @@ internal static class ShippedTextKeys
             Family("QUEST_TITLE_", 1, 9), Family("QUEST_DESC1_", 1, 9),
             Family("PRESENT_TITLE_", 1, 4), Family("PRESENT_DESC1_", 1, 4), Family("PRESENT_DESC2_", 1, 4),
             Family("INFO_TITLE_", 1, 6), Family("INFO_DESC_", 1, 6), Family("SPEECH_BUBBLE_", 0, 34),
-            new[] { 1, 2, 3, 5, 8 }.Select(n => "TUTORIAL_DESC_" + n),
+            new[] { 1, 2, 3, 5, 8 }.Select(n => "TUTORIAL_DESC_" + n), new[] { 1, 2, 3, 5, 8 }.Select(n => "TUTORIAL_" + n),
             new[] { 11, 12, 13, 14, 2, 3, 101 }.Select(n => "LOCAL_PUSH_" + n),
             from step in Enumerable.Range(1, 3) from level in Enumerable.Range(1, 6) select $"SCHOOL_TITLE_{step}_{level}",
         };
