@@ -31,6 +31,21 @@ public static class Insignias
     public static SKBitmap Badge(SKColor field, int tier, El emblem) => Draw(Size, Size, c =>
     {
         const float cx = Size / 2f, cy = Size / 2f;
+        if (tier >= 4)
+        {
+            // the upper four tiers shine: rays in the jewel colour behind the badge, stronger each tier
+            var jewel = Palette.Jewels[tier];
+            using var rays = new SKPath();
+            for (var i = 0; i < 16; i++)
+            {
+                var a = i * MathF.PI / 8;
+                rays.AddPath(Poly((cx, cy), (cx + 170 * MathF.Cos(a - 0.09f), cy + 170 * MathF.Sin(a - 0.09f)), (cx + 170 * MathF.Cos(a + 0.09f), cy + 170 * MathF.Sin(a + 0.09f))));
+            }
+            using var rp = FillPaint(SKColors.White);
+            rp.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), 170,
+                new[] { Alpha(Mix(jewel, SKColors.White, 0.5f), 0.6f + (tier - 4) * 0.13f), Alpha(jewel, 0) }, SKShaderTileMode.Clamp);
+            c.DrawPath(rays, rp);
+        }
         using (var rim = Circle(cx, cy, 110)) Shape(c, rim, Palette.Jewel(tier), 4);
         using (var inner = Circle(cx, cy, 95))
         {
