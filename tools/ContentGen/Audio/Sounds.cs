@@ -242,7 +242,13 @@ public static class Sounds
         {
             var psi = new ProcessStartInfo("espeak-ng") { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { "-v", "en-us+m3", "-s", speed.ToString(), "-p", pitch.ToString(), "-a", "160", "-w", tmp, text }) psi.ArgumentList.Add(a);
-            using (var p = Process.Start(psi) ?? throw new InvalidOperationException("espeak-ng did not start"))
+            Process? started;
+            try { started = Process.Start(psi); }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("espeak-ng is needed for the spoken lines (apt-get install -y espeak-ng): " + e.Message, e);
+            }
+            using (var p = started ?? throw new InvalidOperationException("espeak-ng did not start"))
             {
                 p.WaitForExit();
                 if (p.ExitCode != 0) throw new InvalidOperationException("espeak-ng failed: " + p.StandardError.ReadToEnd());
