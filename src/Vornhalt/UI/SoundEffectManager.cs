@@ -33,8 +33,9 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public bool isHealingSoundPlaying, isMaelstormSoundPlaying, isShieldSoundPlaying, isStrengthenBulletPlaying;
     public bool isExplosionBulletPlaying, isTraitExplosionSoundPlaying, isExplosionSoundPlaying;
 
-    /// <summary>Every clip handed to the player, with its volume, in order (read by tests).</summary>
+    /// <summary>The latest clips handed to the player, with their volumes, oldest first (read by tests).</summary>
     internal readonly List<(string clip, float volume)> played = new();
+    private const int PlayedKept = 64;
 
     public override void Init()
     {
@@ -73,6 +74,7 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     {
         if (!GameDataManager.isSoundOn || clip == null) return;
         var volume = GetVolume(clip);
+        if (played.Count == PlayedKept) played.RemoveAt(0);
         played.Add((clip.Name, volume));
         AudioPlayer.Of(Scene).PlayOneShot(clip, volume);
     }
