@@ -423,6 +423,7 @@ public static class Interface
         ui.Add("guide_eye_open", Eyes(true));
         ui.Add("guide_eye_close", Eyes(false));
         ui.Add("guide_glow", Draw(s, s, c => Glow(c, s / 2f, s / 2f, s / 2f, Hex("#FFF1B0"), 0.7f)));
+        foreach (var part in ui.Sprites.Where(p => p.Name.StartsWith("guide_"))) GuideParts[part.Name] = part.Bitmap;
         ui.Add("speech_bubble", Draw(256, 192, c =>
         {
             using var p = RoundRect(8, 8, 240, 144, 40);
@@ -443,8 +444,34 @@ public static class Interface
             Lettering(c, "START", 360, 150, 120, SKColors.White, Hex("#E0FFE8"), 5);
         }), Path.Combine(dir, "start_us.png"));
         Png.Save(AppIcon(512), Path.Combine(dir, "app_icon.png"));
+        Png.Save(TitleBoss(), Path.Combine(dir, "title_illust_3.png"));
+        Png.Save(TitleGuide(), Path.Combine(dir, "title_illust_4.png"));
         for (var i = 0; i < 6; i++) Png.Save(Themes.Deco(i), Path.Combine(dir, $"theme_deco_{i + 1}.png"));
     }
+
+    /// <summary>The title screen's enemy: the crowned heavy tank, face and all, in its glow.</summary>
+    private static SKBitmap TitleBoss() => Draw(800, 800, c =>
+    {
+        const int k = 13;
+        Glow(c, 400, 420, 400, Hex("#FF7A3D"), 0.35f);
+        var body = Battle.BossBodies[k];
+        var head = Battle.BossHeads[k];
+        var (hx, hy, _) = Battle.HeadAt[$"boss_{k}"];
+        c.DrawBitmap(body, 16, 16);
+        c.DrawBitmap(head, 16 + hx - head.Width / 2f, 16 + hy - head.Height / 2f);
+    });
+
+    /// <summary>The title screen's guide: the lobby character, eyes open, with her glow.</summary>
+    private static SKBitmap TitleGuide() => Draw(560, 600, c =>
+    {
+        var ui = GuideParts;
+        c.DrawBitmap(ui["guide_glow"], 24, 40);
+        c.DrawBitmap(ui["guide_body"], 24, 40);
+        var eyes = ui["guide_eye_open"];
+        c.DrawBitmap(eyes, 24 + 256 - eyes.Width / 2f, 40 + 220 - eyes.Height / 2f);
+    });
+
+    private static readonly Dictionary<string, SKBitmap> GuideParts = new();
 
     private static void Title(SKCanvas c, string main, string? sub)
     {

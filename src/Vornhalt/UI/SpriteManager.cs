@@ -54,6 +54,7 @@ public sealed class SpriteManager : MonoSingleton<SpriteManager>
     public override void Init()
     {
         LoadSprites();
+        LoadTitleIllustrations();
         LoadColors();
         SetMixedBulletColor();
     }
@@ -206,5 +207,11 @@ public sealed class SpriteManager : MonoSingleton<SpriteManager>
         localizedFont = Resources.FontFile("NanumBarunGothicBold");
         localizedTitleSpr = Resources.LoadSprite(LocalizationText.GetLanguage() == nameof(LanguageType.KR) ? "title_kr" : "title_us");
         localizedTitleStartSpr = Resources.LoadSprite("start_us");
+    }
+
+    private void LoadTitleIllustrations()
+    {
+        localizedTitleIllustSpr3 = Resources.LoadSprite("title_illust_3");
+        localizedTitleIllustSpr4 = Resources.LoadSprite("title_illust_4");
     }
 }

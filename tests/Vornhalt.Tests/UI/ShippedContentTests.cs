@@ -88,7 +88,7 @@ public sealed class ShippedContentTests
         }.SelectMany(x => x);
         var missing = wanted.Where(n => !names.Contains(n)).ToList();
         Assert.Empty(missing);
-        var wantedLoose = new[] { "title_us", "title_kr", "start_us", "app_icon" }.Concat(N("theme_deco_", 1, 6));
+        var wantedLoose = new[] { "title_us", "title_kr", "start_us", "app_icon", "title_illust_3", "title_illust_4" }.Concat(N("theme_deco_", 1, 6));
         var missingLoose = wantedLoose.Where(n => !loose.Contains(n)).ToList();
         Assert.Empty(missingLoose);
     }

@@ -35,7 +35,7 @@ public sealed class SpriteManagerTests : IDisposable
         var sprites = Create();
 
         var empty = typeof(SpriteManager).GetFields()
-            .Where(f => f.FieldType == typeof(Sprite) && !f.Name.StartsWith("localized") && f.GetValue(sprites) == null)
+            .Where(f => f.FieldType == typeof(Sprite) && f.Name is not ("localizedTitleSpr" or "localizedTitleStartSpr") && f.GetValue(sprites) == null)
             .Select(f => f.Name).ToList();
         Assert.Empty(empty);
         foreach (var (list, count) in new[]
