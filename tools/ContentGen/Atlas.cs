@@ -33,7 +33,7 @@ public sealed class Atlas
 
     public void Add(string name, SKBitmap bmp, float px = 0.5f, float py = 0.5f, int[]? border = null) => Add(new Sprite(name, bmp, px, py, border));
 
-    public SKBitmap Write(string folder)
+    public void Write(string folder)
     {
         var order = sprites.OrderByDescending(s => s.Bitmap.Height).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
         var places = new Dictionary<string, SKRectI>();
@@ -54,7 +54,7 @@ public sealed class Atlas
         var height = y + shelf + Padding;
         width = NextPow4(width);
         height = NextPow4(height);
-        var sheet = Gfx.NewBitmap(width, height);
+        using var sheet = Gfx.NewBitmap(width, height);
         using (var c = new SKCanvas(sheet))
         {
             foreach (var s in order) c.DrawBitmap(s.Bitmap, places[s.Name].Left, places[s.Name].Top);
@@ -81,7 +81,6 @@ public sealed class Atlas
         };
         File.WriteAllText(Path.Combine(folder, Name + ".json"),
             JsonSerializer.Serialize(index, new JsonSerializerOptions { WriteIndented = true }) + "\n");
-        return sheet;
     }
 
     private static int NextPow4(int v) => (v + 3) / 4 * 4;

@@ -5,9 +5,8 @@ namespace Vornhalt.ContentGen;
 /// <summary>A review picture of an atlas: every sprite on a checker cell with its name, scaled to shown size.</summary>
 public static class ContactSheet
 {
-    public static void Write(Atlas atlas, SKBitmap sheet, string path, float scale = 0.5f)
+    public static void Write(Atlas atlas, string path, float scale = 0.5f)
     {
-        _ = sheet;
         var cell = (int)Math.Ceiling(atlas.Sprites.Max(s => Math.Max(s.Bitmap.Width, s.Bitmap.Height)) * scale) + 8;
         cell = Math.Max(cell, 90);
         var cols = Math.Max(1, Math.Min(atlas.Sprites.Count, 1600 / cell));

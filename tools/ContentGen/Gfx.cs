@@ -150,7 +150,7 @@ public static class Gfx
         return Rotated(p, deg, cx, cy);
     }
 
-    /// <summary>Returns a copy of a bitmap with a soft white rim light on the top-left, used on larger art.</summary>
+    /// <summary>A cleared premultiplied RGBA bitmap.</summary>
     public static SKBitmap NewBitmap(int w, int h)
     {
         var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));

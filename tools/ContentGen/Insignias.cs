@@ -73,17 +73,17 @@ public static class Insignias
 
     private static (SKColor field, Func<El>[] ladder) Ladder(string set) => set switch
     {
-        "US" => (Hex("#2F3B2A"), American(Hex("#2F3B2A"), G, UsEnlisted())),
-        "USMC" => (Hex("#5B1822"), American(Hex("#5B1822"), G, MarineEnlisted())),
-        "USAF" => (Hex("#1E3560"), American(Hex("#1E3560"), S, AirEnlisted())),
-        "USN" => (Hex("#17264A"), Sleeves(G, () => StarP(G, 34), NavyEnlisted(G, () => Eagle(S, 80)))),
-        "KRN" => (Hex("#142B45"), Sleeves(G, () => Blossom(G, 36), NavyEnlisted(S, () => Anchor(G, 40)))),
+        "US" => (Hex("#2F3B2A"), American(UsEnlisted())),
+        "USMC" => (Hex("#5B1822"), American(MarineEnlisted())),
+        "USAF" => (Hex("#1E3560"), American(AirEnlisted())),
+        "USN" => (Hex("#17264A"), Sleeves(() => StarP(G, 34), NavyEnlisted(G, () => Eagle(S, 80)))),
+        "KRN" => (Hex("#142B45"), Sleeves(() => Blossom(G, 36), NavyEnlisted(S, () => Anchor(G, 40)))),
         "KR" => (Hex("#3E4A2C"), Korean()),
         "FR" => (Hex("#1B2A52"), French()),
-        "GB" => (Hex("#4A4430"), Commonwealth(() => Crown(G, 50), () => Shield(G, S, 54), Hex("#4A4430"))),
-        "AU" => (Hex("#5A4A2E"), Commonwealth(() => Crown(G, 50), () => StarP(S, 50), Hex("#5A4A2E"))),
-        "CA" => (Hex("#263B2E"), Commonwealth(() => Crown(G, 50), () => Maple(R, 52), Hex("#263B2E"))),
-        "HI" => (Hex("#4B3B28"), Commonwealth(() => Wheel(G, 48), () => Wheel(S, 48), Hex("#4B3B28"))),
+        "GB" => (Hex("#4A4430"), Commonwealth(() => Crown(G, 50), () => Shield(G, S, 54))),
+        "AU" => (Hex("#5A4A2E"), Commonwealth(() => Crown(G, 50), () => StarP(S, 50))),
+        "CA" => (Hex("#263B2E"), Commonwealth(() => Crown(G, 50), () => Maple(R, 52))),
+        "HI" => (Hex("#4B3B28"), Commonwealth(() => Wheel(G, 48), () => Wheel(S, 48))),
         "JP" => (Hex("#3A4530"), Boards(Material.Of(Hex("#6E7A52")), s => Blossom(G, s, true), s => Blossom(S, s, true),
             i => new El[] { Chevrons(Math.Min(i, 3), B, true, 50) }.Concat(i > 3 ? new El[] { Bars(i - 3, B, 44, 8, 6) } : Array.Empty<El>()).ToArray())),
         "RU" => (Hex("#2E3A2E"), Boards(Material.Of(Hex("#556B4C")), s => StarP(G, s), s => StarP(S, s),
@@ -103,15 +103,13 @@ public static class Insignias
         StarRing(star, 120), Wreath(StarRing(star, 104), G, 7),
     };
 
-    private static Func<El>[] American(SKColor field, Material chev, Func<El>[] enlisted)
+    private static Func<El>[] American(Func<El>[] enlisted)
     {
-        _ = field;
         var officers = new Func<El>[]
         {
             () => Bar(G), () => Bar(S), () => Line(10, Bar(S), Bar(S)), () => OakLeaf(G, 90), () => OakLeaf(S, 90), () => Eagle(S, 130),
         };
         var gens = Generals(S);
-        _ = chev;
         return enlisted.Concat(officers).Concat(gens.Select(g => (Func<El>)(() => g))).ToArray();
     }
 
@@ -172,9 +170,8 @@ public static class Insignias
         () => Col(4, Stars(3, S, 28), Anchor(G, 80)), () => Wreath(Anchor(G, 76), G, 6), () => Col(2, Stars(3, S, 26), Wreath(Anchor(G, 66), G, 6)),
     };
 
-    private static Func<El>[] Sleeves(Material m, Func<El> device, Func<El>[] enlisted)
+    private static Func<El>[] Sleeves(Func<El> device, Func<El>[] enlisted)
     {
-        _ = m;
         var officers = new[] { "n", "tn", "nn", "ntn", "nnn", "nnnn", "b", "bn", "bnn", "bnnn", "bnnnn" }
             .Select(p => (Func<El>)(() => Col(10, device(), Stripes(p)))).ToList();
         officers.Add(() => Wreath(StarRing(G, 110), G, 7));
@@ -209,9 +206,8 @@ public static class Insignias
         () => Wreath(SwordBaton(G, 100), G, 7),
     };
 
-    private static Func<El>[] Commonwealth(Func<El> crown, Func<El> arms, SKColor field)
+    private static Func<El>[] Commonwealth(Func<El> crown, Func<El> arms)
     {
-        _ = field;
         return new Func<El>[]
         {
             () => Pip(B, 50), () => Chevrons(1, S, true), () => Chevrons(2, S, true), () => Chevrons(3, S, true),

@@ -11,8 +11,12 @@ public static class Program
         var only = Arg(args, "--only");
         bool Want(string part) => only == null || only.Split(',').Contains(part);
 
-        var atlases = new List<(Atlas atlas, SKBitmap sheet)>();
-        void Emit(Atlas a) => atlases.Add((a, a.Write(Path.Combine(outDir, "atlases"))));
+        var atlases = new List<Atlas>();
+        void Emit(Atlas a)
+        {
+            a.Write(Path.Combine(outDir, "atlases"));
+            atlases.Add(a);
+        }
 
         if (Want("insignia"))
             foreach (var set in Insignias.Sets) Emit(Insignias.Build(set));
@@ -38,10 +42,10 @@ public static class Program
         if (Want("music")) Audio.Music.Build(Path.Combine(outDir, "sounds"));
 
         if (sheets != null)
-            foreach (var (atlas, sheet) in atlases) ContactSheet.Write(atlas, sheet, Path.Combine(sheets, atlas.Name + ".png"));
-        if (sheets != null && only == null) Mockup.Write(atlases.Select(a => a.atlas).ToList(), outDir, sheets);
+            foreach (var atlas in atlases) ContactSheet.Write(atlas, Path.Combine(sheets, atlas.Name + ".png"));
+        if (sheets != null && only == null) Mockup.Write(atlases, outDir, sheets);
         if (sheets != null && Want("insignia"))
-            Overview.Write(atlases.Select(a => a.atlas).Where(a => a.Name.StartsWith("insignia_")), 24, 64, Path.Combine(sheets, "insignia_overview.png"));
+            Overview.Write(atlases.Where(a => a.Name.StartsWith("insignia_")), 24, 64, Path.Combine(sheets, "insignia_overview.png"));
         Console.WriteLine($"wrote {atlases.Count} atlases to {outDir}");
         return 0;
     }
