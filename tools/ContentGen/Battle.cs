@@ -101,13 +101,14 @@ public static class Battle
     private static object Template(int size, (float x, float y, float r) head, bool boss)
     {
         var half = size / 2f;
+        static float R(float v) => MathF.Round(v, 1);
         return new
         {
             body = size / 2,
-            head = new { x = (head.x - half) / 2, y = (half - head.y) / 2 },
-            hpBar = new { x = 0, y = -size * 0.41f / 2, width = size * 0.8f / 2 },
-            count = new { x = 0, y = boss ? -size * 0.3f / 2 : -size * 0.28f / 2 },
-            traitIcon = new { x = size * 0.34f / 2, y = size * 0.34f / 2 },
+            head = new { x = R((head.x - half) / 2), y = R((half - head.y) / 2) },
+            hpBar = new { x = 0, y = R(-size * 0.41f / 2), width = R(size * 0.8f / 2) },
+            count = new { x = 0, y = R(boss ? -size * 0.3f / 2 : -size * 0.28f / 2) },
+            traitIcon = new { x = R(size * 0.34f / 2), y = R(size * 0.34f / 2) },
         };
     }
 
