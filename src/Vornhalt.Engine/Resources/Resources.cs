@@ -157,8 +157,8 @@ public static class Resources
     }
 
     /// <summary>
-    /// Forgets every cached resource whose name starts with <paramref name="prefix"/>, and every atlas whose
-    /// name does (its sheet and sprites), e.g. one insignia set. Holders keep what they have; the next load reads again.
+    /// Forgets every cached resource named <paramref name="prefix"/> or lying under it ("prefix/..."), and the
+    /// atlas of that name (its sheet and sprites), e.g. one insignia set. Holders keep what they have; the next load reads again.
     /// </summary>
     public static int Unload(string prefix)
     {
@@ -168,14 +168,18 @@ public static class Resources
             var drop = cache.Keys.Where(k =>
             {
                 var name = k[(k.IndexOf(':') + 1)..];
-                if (name.StartsWith(prefix, StringComparison.Ordinal)) return true;
+                if (InGroup(name, prefix)) return true;
                 return k.StartsWith("sprite:", StringComparison.Ordinal) && owners != null && owners.TryGetValue(name, out var list)
-                    && list[0].StartsWith(prefix, StringComparison.Ordinal);
+                    && InGroup(list[0], prefix);
             }).ToList();
             foreach (var k in drop) cache.Remove(k);
             return drop.Count;
         }
     }
+
+    // "insignia_us" is the group of that atlas and its sprites, not of "insignia_usn" too.
+    private static bool InGroup(string name, string group) =>
+        name == group || (name.StartsWith(group, StringComparison.Ordinal) && (group.EndsWith('/') || name[group.Length] == '/'));
 
     /// <summary>Forgets everything cached, the atlas indexes included.</summary>
     public static void UnloadAll()

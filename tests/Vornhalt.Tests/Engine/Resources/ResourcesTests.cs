@@ -159,8 +159,8 @@ public sealed class ResourcesTests : IDisposable
             """{ "name": "button", "x": 0, "y": 0, "w": 32, "h": 16, "pivotX": 0.5, "pivotY": 0, "border": [4, 5, 6, 7] }""",
             """{ "name": "icon", "x": 32, "y": 0, "w": 16, "h": 16 }""",
             """{ "name": "tooBig", "x": 40, "y": 20, "w": 32, "h": 16 }"""));
-        content.Write("atlases/widgets.png", ContentFixture.Png(16, 16, 0xFF0000FF));
-        content.Write("atlases/widgets.json", Index("widgets.png",
+        content.Write("atlases/ui_widgets.png", ContentFixture.Png(16, 16, 0xFF0000FF));
+        content.Write("atlases/ui_widgets.json", Index("ui_widgets.png",
             """{ "name": "icon", "x": 0, "y": 0, "w": 8, "h": 8 }""",
             """{ "name": "star", "x": 8, "y": 8, "w": 8, "h": 8, "pivotX": 0.25, "pivotY": 0.75 }"""));
         content.Write("pictures/loose/star.png", ContentFixture.Png(3, 5, 0x00FF00FF));
@@ -181,10 +181,10 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(new RectF(0, 0, 3, 5), loose.Region);
         // "icon" is in both atlases: a bare name takes the first by atlas name, with a warning; naming the atlas picks.
         Assert.Equal(1, content.LinesMentioning("'icon'"));
-        var widgetIcon = Res.LoadSprite("widgets", "icon");
+        var widgetIcon = Res.LoadSprite("ui_widgets", "icon");
         Assert.NotNull(widgetIcon);
         Assert.Equal(("icon", 8f), (widgetIcon.Name, widgetIcon.Width));
-        Assert.Same(widgetIcon, Res.LoadSprite("widgets/icon"));
+        Assert.Same(widgetIcon, Res.LoadSprite("ui_widgets/icon"));
         Assert.Equal(1, content.LinesMentioning("'icon'"));
         Assert.Equal(new Vector2(0.25f, 0.75f), Res.LoadSprite("star")!.Pivot);
         Assert.Null(Res.LoadSprite("tooBig"));
@@ -192,15 +192,15 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal(new[] { "button", "icon", "tooBig" }, Res.Atlas("ui")!.Sprites.Select(e => e.Name));
         Assert.Equal(2f, Res.Atlas("ui")!.Scale);
 
-        // Dropping one atlas drops its sheet and sprites, and nothing else.
+        // Dropping one atlas drops its sheet and sprites, and nothing else (not "ui_widgets" either).
         Res.Unload("ui");
         var reloaded = Res.LoadSprite("button");
         Assert.NotSame(button, reloaded);
         Assert.NotSame(button.Picture, reloaded!.Picture);
         Assert.Same(loose, Res.LoadSprite("loose/star"));
-        Assert.Same(widgetIcon, Res.LoadSprite("widgets/icon"));
-        Res.Unload("widgets");
-        Assert.NotSame(widgetIcon, Res.LoadSprite("widgets/icon"));
+        Assert.Same(widgetIcon, Res.LoadSprite("ui_widgets/icon"));
+        Res.Unload("ui_widgets");
+        Assert.NotSame(widgetIcon, Res.LoadSprite("ui_widgets/icon"));
     }
 
     [Theory]
