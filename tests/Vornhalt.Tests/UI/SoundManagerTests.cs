@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -102,5 +103,56 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(("bgm_lobby", 0.35f, true), (music.Clip?.Name, music.Volume, music.IsPlaying));
         bgm.PlayBgm((BgmType)7);
         Assert.Equal("bgm_lobby", music.Clip?.Name);
+    }
+
+    /// <summary>A switch on a canvas, clicked through the real pointer path.</summary>
+    private (T button, Vector2 screen) Switch<T>() where T : SwitchButton, new()
+    {
+        var canvas = new SceneObject(host.Scene, "Canvas", null, ui: true).AddComponent<Canvas>();
+        var rt = new SceneObject(typeof(T).Name, canvas.Transform).RectTransform!;
+        rt.SizeDelta = new Vector2(200, 200);
+        rt.SceneObject.AddComponent<Image>();
+        rt.SceneObject.AddComponent<Button>();
+        var overlay = new SceneObject("Off", rt).AddComponent<Image>();
+        var button = rt.SceneObject.AddComponent<T>();
+        button.offOverlay = overlay;
+        host.RunFrame();
+        return (button, new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f));
+    }
+
+    [Fact]
+    public void The_sound_switch_silences_every_effect_including_its_own_click()
+    {
+        var sound = Create<SoundEffectManager>();
+        var (button, at) = Switch<SoundButton>();
+        Assert.False(button.offOverlay!.SceneObject.ActiveSelf);
+
+        host.Click(at);
+        Assert.False(GameDataManager.isSoundOn);
+        Assert.Equal(new[] { "button_click" }, sound.played.Select(p => p.clip));
+        Assert.True(button.offOverlay.SceneObject.ActiveSelf);
+
+        sound.PlayExplosion();
+        host.Click(at); // the click sound is asked for while sound is still off
+        Assert.True(GameDataManager.isSoundOn);
+        Assert.Single(sound.played);
+        Assert.False(button.offOverlay.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_music_switch_stops_the_track_and_restarts_the_lobby_track()
+    {
+        Create<SoundEffectManager>();
+        var bgm = Create<BgmManager>();
+        bgm.PlayBgm(BgmType.BattleBgm);
+        var (_, at) = Switch<BgmButton>();
+
+        host.Click(at);
+        Assert.False(GameDataManager.isBgmOn);
+        Assert.False(bgm.bgmAudioSource.IsPlaying);
+
+        host.Click(at);
+        Assert.True(GameDataManager.isBgmOn);
+        Assert.Equal(("bgm_lobby", true), (bgm.bgmAudioSource.Clip?.Name, bgm.bgmAudioSource.IsPlaying));
     }
 }
