@@ -193,7 +193,7 @@ public sealed class WindowHost : Host
         protected override void Update(GameTime gameTime)
         {
             base.Update(gameTime);
-            if (input!.Read(host)) host.fullScreenToggle = true;
+            input!.Read(host);
             if (host.fullScreenToggle)
             {
                 host.fullScreenToggle = false;
@@ -207,6 +207,8 @@ public sealed class WindowHost : Host
             }
             if (exitAfterDraw) { Exit(); return; } // the last frame was never drawn (minimised): go anyway
             host.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            // F11 from the keyboard or a script switches at the next frame.
+            if (host.Input.KeyPressed("F11")) host.fullScreenToggle = true;
             if (!host.QuitRequested) return;
             // A screenshot asked for this frame needs its drawing first.
             if (host.pendingShots.Count > 0) exitAfterDraw = true;
@@ -252,8 +254,8 @@ public sealed class WindowHost : Host
         private readonly bool watchingBack = Sdl.WatchBackButton();
         private (float x, float y) lastPos = (float.NaN, float.NaN);
 
-        /// <summary>Reports this frame's changes; returns whether F11 was pressed.</summary>
-        public bool Read(WindowHost host)
+        /// <summary>Reports this frame's changes.</summary>
+        public void Read(WindowHost host)
         {
             var input = host.Input;
             var mouse = Mouse.GetState();
@@ -291,18 +293,15 @@ public sealed class WindowHost : Host
 
             if (watchingBack && Sdl.TakeBackPresses() > 0) input.ReportKey("Back");
 
-            bool fullScreen = false;
             foreach (var k in keys.GetPressedKeys())
             {
                 if (lastKeys.IsKeyDown(k)) continue;
                 // Backspace is not the Back button: a text field must not navigate away.
                 input.ReportKey(k == Keys.Back ? "Backspace" : k.ToString());
-                if (k == Keys.F11) fullScreen = true;
             }
             lastMouse = mouse;
             lastKeys = keys;
             first = false;
-            return fullScreen;
         }
 
         private void ReportPointer(WindowHost host, float x, float y, bool? down)
