@@ -28,7 +28,7 @@ public class Transform
     }
 
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
 

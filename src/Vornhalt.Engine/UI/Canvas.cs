@@ -110,6 +110,9 @@ public sealed class Canvas : Component
         pass = null;
     }
 
+    private Action? refreshCall;
+    internal Action refresh => refreshCall ??= Refresh;
+
     /// <summary>Fits the root to the screen and runs the layout groups and size fitters.</summary>
     public void Refresh()
     {
@@ -176,7 +179,9 @@ public sealed class Canvas : Component
 /// <summary>The live canvases of a scene, kept for drawing order and hit-testing.</summary>
 internal sealed class UIRegistry
 {
-    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> canvases = new(), refreshing = new();
+    private static readonly Comparison<Canvas> TopFirstOrder = (a, b) =>
+        a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Sequence.CompareTo(a.Sequence);
     private int sequence;
 
     public static UIRegistry Of(Scene scene) => scene.GetService(() =>
@@ -193,14 +198,18 @@ internal sealed class UIRegistry
 
     public void RefreshAll()
     {
-        foreach (var c in canvases.ToArray()) c.Guard("Refresh", c.Refresh);
+        // A canvas may be added or removed by a layout callback; walk a copy kept for that.
+        refreshing.Clear();
+        refreshing.AddRange(canvases);
+        foreach (var c in refreshing) c.Guard("Refresh", c.refresh);
     }
 
     /// <summary>The canvases from the one drawn last (on top) to the one drawn first.</summary>
     public List<Canvas> TopFirst()
     {
-        var list = canvases.Where(c => c.IsActiveAndEnabled).ToList();
-        list.Sort((a, b) => a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Sequence.CompareTo(a.Sequence));
+        var list = new List<Canvas>(canvases.Count);
+        foreach (var c in canvases) if (c.IsActiveAndEnabled) list.Add(c);
+        if (list.Count > 1) list.Sort(TopFirstOrder);
         return list;
     }
 }

@@ -33,6 +33,9 @@ public abstract class LayoutGroup : Component, ILayoutElement
 
     public abstract Vector2 PreferredSize { get; }
     internal abstract void Arrange();
+    // Cached so the per-frame layout pass does not allocate; clones rebuild it (the cloner drops delegates).
+    private Action? arrangeCall;
+    internal Action arrange => arrangeCall ??= Arrange;
 
     protected List<RectTransform> ActiveChildren()
     {
@@ -264,6 +267,9 @@ public sealed class ContentSizeFitter : Component
     public FitMode HorizontalFit { get; set; }
     public FitMode VerticalFit { get; set; } = FitMode.PreferredSize;
 
+    private Action? fitCall;
+    internal Action fit => fitCall ??= Fit;
+
     internal void Fit()
     {
         ILayoutElement? source = null;
@@ -294,7 +300,7 @@ internal static class LayoutRunner
         foreach (var t in obj.Transform.Children) Fit(t.SceneObject);
         if (obj.Transform is not RectTransform) return;
         foreach (var c in obj.Components)
-            if (c is ContentSizeFitter f && f.IsActiveAndEnabled) f.Guard("Fit", f.Fit);
+            if (c is ContentSizeFitter f && f.IsActiveAndEnabled) f.Guard("Fit", f.fit);
     }
 
     private static void Arrange(SceneObject obj)
@@ -302,7 +308,7 @@ internal static class LayoutRunner
         if (!obj.ActiveInHierarchy) return;
         if (obj.Transform is RectTransform)
             foreach (var c in obj.Components)
-                if (c is LayoutGroup g && g.IsActiveAndEnabled) g.Guard("Arrange", g.Arrange);
+                if (c is LayoutGroup g && g.IsActiveAndEnabled) g.Guard("Arrange", g.arrange);
         foreach (var t in obj.Transform.Children) Arrange(t.SceneObject);
     }
 }
