@@ -180,6 +180,7 @@ public sealed class Canvas : Component
 internal sealed class UIRegistry
 {
     private readonly List<Canvas> canvases = new(), refreshing = new();
+    private bool inRefresh;
     private static readonly Comparison<Canvas> TopFirstOrder = (a, b) =>
         a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Sequence.CompareTo(a.Sequence);
     private int sequence;
@@ -198,10 +199,16 @@ internal sealed class UIRegistry
 
     public void RefreshAll()
     {
-        // A canvas may be added or removed by a layout callback; walk a copy kept for that.
-        refreshing.Clear();
-        refreshing.AddRange(canvases);
-        foreach (var c in refreshing) c.Guard("Refresh", c.refresh);
+        // A layout callback may add or remove canvases (walk a copy) or ask for a refresh itself (already under way).
+        if (inRefresh) return;
+        inRefresh = true;
+        try
+        {
+            refreshing.Clear();
+            refreshing.AddRange(canvases);
+            foreach (var c in refreshing) c.Guard("Refresh", c.refresh);
+        }
+        finally { inRefresh = false; }
     }
 
     /// <summary>The canvases from the one drawn last (on top) to the one drawn first.</summary>
