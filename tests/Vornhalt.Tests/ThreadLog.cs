@@ -20,7 +20,10 @@ public sealed class ThreadLog : IDisposable
     }
 
     public IReadOnlyList<string> Lines { get { lock (lines) return lines.Select(l => l.line).ToList(); } }
-    public IReadOnlyList<string> Errors { get { lock (lines) return lines.Where(l => l.level == Log.Level.Error).Select(l => l.line).ToList(); } }
+    public IReadOnlyList<string> Errors => Of(Log.Level.Error);
+    public IReadOnlyList<string> Warnings => Of(Log.Level.Warning);
+
+    private List<string> Of(Log.Level level) { lock (lines) return lines.Where(l => l.level == level).Select(l => l.line).ToList(); }
 
     public void Dispose() => Log.LineWritten -= Listen;
 }

@@ -93,19 +93,13 @@ public class LifecycleTests
     public void A_throwing_component_is_logged_and_others_go_on()
     {
         using var host = new HeadlessHost();
-        var errors = new List<string>();
-        void Listen(Log.Level l, string m) { if (l == Log.Level.Error) errors.Add(m); }
-        Log.LineWritten += Listen;
-        try
-        {
-            var t = new SceneObject("t").AddComponent<Thrower>();
-            var p = new SceneObject("p").AddComponent<Probe>();
-            host.RunFrames(2);
-            Assert.Equal(2, t.updates);
-            Assert.Equal(2, p.Calls.Count(c => c == "Update"));
-            Assert.Contains(errors, e => e.Contains("boom"));
-        }
-        finally { Log.LineWritten -= Listen; }
+        using var log = new ThreadLog();
+        var t = new SceneObject("t").AddComponent<Thrower>();
+        var p = new SceneObject("p").AddComponent<Probe>();
+        host.RunFrames(2);
+        Assert.Equal(2, t.updates);
+        Assert.Equal(2, p.Calls.Count(c => c == "Update"));
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
 
     private sealed class Holder : Component

@@ -41,11 +41,8 @@ public class SingletonTests
     public void Missing_instance_logs_and_returns_null()
     {
         using var host = new HeadlessHost();
-        var lines = new List<string>();
-        void Listen(Log.Level _, string m) => lines.Add(m);
-        Log.LineWritten += Listen;
-        try { Assert.Null(AbsentManager.Instance); }
-        finally { Log.LineWritten -= Listen; }
-        Assert.Contains("No instance of AbsentManager", lines);
+        using var log = new ThreadLog();
+        Assert.Null(AbsentManager.Instance);
+        Assert.Contains("No instance of AbsentManager", log.Lines);
     }
 }

@@ -245,17 +245,11 @@ public sealed class Physics2DTests : IDisposable
     public void Bad_casts_are_logged_and_miss()
     {
         Box(3, 0);
-        var lines = new List<string>();
-        void Listen(Log.Level level, string line) { if (level == Log.Level.Warning) lines.Add(line); }
-        Log.LineWritten += Listen;
-        try
-        {
-            Assert.Null(Physics.Raycast(Vector2.Zero, Vector2.Zero));
-            Assert.Null(Physics.Raycast(new(float.NaN, 0), Vector2.UnitX));
-            Assert.Empty(Physics.RaycastAll(Vector2.Zero, new(float.NaN, 1)));
-        }
-        finally { Log.LineWritten -= Listen; }
-        Assert.Contains(lines, l => l.Contains("Physics2D"));
+        using var log = new ThreadLog();
+        Assert.Null(Physics.Raycast(Vector2.Zero, Vector2.Zero));
+        Assert.Null(Physics.Raycast(new(float.NaN, 0), Vector2.UnitX));
+        Assert.Empty(Physics.RaycastAll(Vector2.Zero, new(float.NaN, 1)));
+        Assert.Contains(log.Warnings, l => l.Contains("Physics2D"));
     }
 
     [Fact]

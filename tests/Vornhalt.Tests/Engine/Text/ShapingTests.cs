@@ -76,17 +76,11 @@ public class ShapingTests
     public void A_character_no_font_has_uses_the_primary_and_is_logged_once()
     {
         using var fonts = FontLibrary.Load(TestFonts.ContentRoot);
-        var lines = new List<string>();
-        void Listen(Log.Level level, string line) { lock (lines) lines.Add(line); }
-        Log.LineWritten += Listen;
-        try
-        {
-            const string text = "a\U0001D11E\U0001D11Eb"; // musical symbol G clef: in none of the shipped fonts
-            var runs = fonts.Itemize(text);
-            fonts.Itemize(text);
-            Assert.All(runs, r => Assert.Equal(fonts.Primary, r.Font));
-            Assert.Single(lines, l => l.Contains("U+1D11E"));
-        }
-        finally { Log.LineWritten -= Listen; }
+        using var log = new ThreadLog();
+        const string text = "a\U0001D11E\U0001D11Eb"; // musical symbol G clef: in none of the shipped fonts
+        var runs = fonts.Itemize(text);
+        fonts.Itemize(text);
+        Assert.All(runs, r => Assert.Equal(fonts.Primary, r.Font));
+        Assert.Single(log.Lines, l => l.Contains("U+1D11E"));
     }
 }

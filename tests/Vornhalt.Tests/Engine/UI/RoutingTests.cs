@@ -81,19 +81,13 @@ public class RoutingTests
     {
         var (rig, button, clicks) = ButtonRig();
         using var _rig = rig;
-        var errors = new List<string>();
-        void OnLine(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.LineWritten += OnLine;
-        try
-        {
-            button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
-            button.OnClick.AddListener(() => clicks.Add("after"));
-            rig.Click(200, 200);
-            rig.Host.RunFrame();
-        }
-        finally { Log.LineWritten -= OnLine; }
+        using var log = new ThreadLog();
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        button.OnClick.AddListener(() => clicks.Add("after"));
+        rig.Click(200, 200);
+        rig.Host.RunFrame();
         Assert.Equal(new[] { "click", "after" }, clicks);
-        Assert.Contains(errors, e => e.Contains("boom"));
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
     }
 
     [Fact]
@@ -179,20 +173,14 @@ public class RoutingTests
         using var rig = new UiRig();
         var piece = rig.Box("piece", 100, 100, 150, 150).SceneObject.AddComponent<EventProbe>();
         var other = rig.Box("other", 600, 100, 150, 150).SceneObject.AddComponent<EventProbe>();
-        var errors = 0;
-        void OnLine(Log.Level level, string _) { if (level == Log.Level.Error) errors++; }
-        Log.LineWritten += OnLine;
-        try
-        {
-            rig.Down(175, 175);
-            rig.Move(175, 300);
-            SceneObject.Destroy(piece.SceneObject);
-            rig.Move(175, 400);
-            rig.Up(175, 400);
-            rig.Click(675, 175);
-        }
-        finally { Log.LineWritten -= OnLine; }
-        Assert.Equal(0, errors);
+        using var log = new ThreadLog(); // other tests log errors in parallel; only this thread's count
+        rig.Down(175, 175);
+        rig.Move(175, 300);
+        SceneObject.Destroy(piece.SceneObject);
+        rig.Move(175, 400);
+        rig.Up(175, 400);
+        rig.Click(675, 175);
+        Assert.Empty(log.Errors);
         Assert.False(rig.Events.IsDragging);
         Assert.Equal(new[] { "down", "up", "click" }, other.Events);
     }

@@ -109,13 +109,10 @@ public sealed class WorldPassTests : WorldFixture
     {
         var bad = new SceneObject(host.Scene, "bad").AddComponent<ThrowingRenderer>();
         Sprite("good");
-        var errors = new List<string>();
-        void Listen(Log.Level level, string line) { if (level == Log.Level.Error) errors.Add(line); }
-        Log.LineWritten += Listen;
-        try { host.RunFrames(3); }
-        finally { Log.LineWritten -= Listen; }
+        using var log = new ThreadLog();
+        host.RunFrames(3);
         Assert.Single(Quads);
-        Assert.Single(errors, e => e.Contains("ThrowingRenderer"));
+        Assert.Single(log.Errors, e => e.Contains("ThrowingRenderer"));
         Assert.NotNull(bad);
     }
 
