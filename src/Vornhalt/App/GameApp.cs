@@ -1,3 +1,4 @@
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -31,13 +32,22 @@ public static class GameApp
         managers.AddComponent<SpriteManager>();
         managers.AddComponent<SoundEffectManager>();
         managers.AddComponent<BgmManager>();
+        managers.AddComponent<EffectManager>();
 
         BuildFirstScene(host, options);
     }
 
     /// <summary>The scene the game opens with (the layer demo until the title screen exists).</summary>
-    public static void BuildFirstScene(Host host, BootOptions options) =>
+    public static void BuildFirstScene(Host host, BootOptions options)
+    {
+        if (options.BattleStage is { } stage)
+        {
+            LocalDataManager.Init_USER_INFO();
+            BattleEntry.EnterStage(BattleScene.Build(host.Scene), stage);
+            return;
+        }
         LayerDemo.Build(host.Scene, Resources.LoadSprite("insignia_us", "rank_30"));
+    }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
     private static void LoadFonts()
@@ -73,7 +83,7 @@ public static class GameApp
             Console.Error.WriteLine($"Vornhalt: cannot use the data folder \"{DataFolder.Location}\": {e.Message}");
             return 2;
         }
-        var boot = new BootOptions { DataFolder = data };
+        var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
     }
 

@@ -52,8 +52,10 @@ public sealed class Ball : Component
         var position = Transform.Position + Direction * dt * Speed;
         Transform.Position = position;
 
-        var physics = Physics2D.Of(Scene);
         var dir2 = new Vector2(Direction.X, Direction.Y);
+        // A ball waiting on the launcher has no direction and nothing to look for.
+        if (dir2 == Vector2.Zero) return;
+        var physics = Physics2D.Of(Scene);
         if (physics.Raycast(new Vector2(position.X, position.Y), dir2, Speed * dt * 1.2f, IgnoredLayerMask) is not { } hit) return;
 
         var obj = hit.Collider.SceneObject;

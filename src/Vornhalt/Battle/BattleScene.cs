@@ -78,12 +78,13 @@ public static class BattleScene
         var inputObj = new SceneObject(scene, "InputManager", root.Transform);
         gm.inputManager = inputObj.AddComponent<InputManager>();
         gm.inputManager.player = gm.player;
+        inputObj.AddComponent<BattleKeys>().gameManager = gm;
 
         if (EffectManager.Instance is { } fx) fx.background = new SceneObject(scene, "BoardEffects", root.Transform).Transform;
 
         gm.aimingTypeButton = AimingButton(scene, gm);
 
-        gm.InitBattleGround();
+        gm.EnsureLaidOut();
         DressBoard(gm, green, deco);
         if (EffectManager.Instance is { } effects) effects.boardStep = gm.stepX;
         return gm;
@@ -318,7 +319,7 @@ public static class BattleScene
         player.nRemainingBalls.Prefix = 'x';
         player.nRemainingBalls.FontSize = 0.32f;
         player.nRemainingBalls.SortingOrder = SortLauncher + 5;
-        count.Transform.LocalPosition = new Vector3(0, -0.42f, 0);
+        count.Transform.LocalPosition = new Vector3(0.78f, -0.05f, 0);
 
         var ball = new SceneObject(scene, "Ball", templates) { Tag = Constants.BALL_TAG, Layer = Constants.BallLayer };
         var b = ball.AddComponent<Ball>();

@@ -26,7 +26,7 @@ public static class CameraTools
 public static class SimpleTween
 {
     /// <summary>Moves the object of <paramref name="moved"/>; the routine is that component's, so it dies with the object.</summary>
-    public static void DOMove(Component moved, Vector3 startPosition, Vector3 endPosition, float time, float delay) =>
+    public static Routine DOMove(Component moved, Vector3 startPosition, Vector3 endPosition, float time, float delay) =>
         moved.StartRoutine(Move(moved, startPosition, endPosition, time, delay));
 
     private static System.Collections.IEnumerator Move(Component host, Vector3 start, Vector3 end, float time, float delay)
@@ -42,5 +42,6 @@ public static class SimpleTween
             transform.Position = Vector3.Lerp(start, end, MathF.Min(1, elapsed / time));
         }
         transform.Position = end;
+        if (host is Cell cell) cell.moveDone = true;
     }
 }

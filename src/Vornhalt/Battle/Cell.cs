@@ -47,6 +47,11 @@ public sealed class Cell : Component, IHitableByBall
 
     public event OnDestroyedEventHandler? OnDestroyedByBall;
 
+    // The board advance in progress, if any.
+    internal Routine? moveRoutine;
+    internal Vector3 moveTarget;
+    internal bool moveDone = true;
+
     private int _count;
     private Color _color = Color.white;
     private bool looksStarted;

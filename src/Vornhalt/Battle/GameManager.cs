@@ -121,7 +121,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     protected override void Start() => EnsureLaidOut();
 
-    private void EnsureLaidOut()
+    /// <summary>Lays the board out once (the scene builder calls it early so it can dress the board).</summary>
+    public void EnsureLaidOut()
     {
         if (laidOut) return;
         laidOut = true;
@@ -130,7 +131,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     // ---- 1. board layout ----
 
-    public void InitBattleGround()
+    private void InitBattleGround()
     {
         player?.playerRankBg?.SetActive(false);
         numberOfRow = numberOfColumn = 9;
@@ -176,8 +177,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             background.LocalScale = new Vector3(s * (numberOfColumn + 1), 0.25f * s + 11 * s, 1);
             background.Position = new Vector3(0, (topWall.Transform.Position.Y + bottomWall.Transform.Position.Y) / 2, 0);
         }
-        if (backgroundFrame is not null && background is not null)
-            backgroundFrame.Size = new Vector2(background.LocalScale.X, background.LocalScale.Y);
         if (backgroundGreen is not null) backgroundGreen.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
         var sideSize = new Vector2(0.25f * s, h + 1);
         if (leftWall is not null)
@@ -513,8 +512,14 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         foreach (var t in cells)
         {
             if (t.SceneObject.GetComponent<Cell>() is not { } c) continue;
+            // A block still moving from the last advance goes one step below where that move ends, so
+            // advances that overlap by a frame never leave it between two rows.
+            c.StopRoutine(c.moveRoutine);
             var p = t.Position;
-            SimpleTween.DOMove(c, p, p - down, 0.2f, 0);
+            var from = c.moveRoutine is not null && !c.moveDone ? c.moveTarget : p;
+            c.moveTarget = from - down;
+            c.moveDone = false;
+            c.moveRoutine = SimpleTween.DOMove(c, p, c.moveTarget, 0.2f, 0);
         }
         StartRoutine(processMoveGrid(isAfterTurnEnd));
     }
