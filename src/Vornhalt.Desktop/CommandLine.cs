@@ -7,6 +7,7 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Vornhalt.Desktop [options]
+               Vornhalt.Desktop simulate [simulate options]   (play battle runs headless; simulate --help)
 
           --data-dir DIR      keep the save and settings in DIR instead of the player's data folder
           --headless          run without a window (fixed 1/60 s frames, no sound)

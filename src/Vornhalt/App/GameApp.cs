@@ -40,10 +40,12 @@ public static class GameApp
     /// <summary>The scene the game opens with (the layer demo until the title screen exists).</summary>
     public static void BuildFirstScene(Host host, BootOptions options)
     {
-        if (options.BattleStage is { } stage)
+        if (options.BattleStage is not null || options.BattleOperation is { } _)
         {
-            LocalDataManager.Init_USER_INFO();
-            BattleEntry.EnterStage(BattleScene.Build(host.Scene), stage);
+            if (options.LoadSave) LocalDataManager.Init_USER_INFO();
+            var director = BattleScene.Build(host.Scene);
+            if (options.BattleOperation is { } operation and not Stages.SpecialOperationType.None) BattleEntry.EnterOperation(director, operation);
+            else BattleEntry.EnterStage(director, options.BattleStage ?? GameDataManager.stage);
             return;
         }
         LayerDemo.Build(host.Scene, Resources.LoadSprite("insignia_us", "rank_30"));

@@ -521,6 +521,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             c.moveDone = false;
             c.moveRoutine = SimpleTween.DOMove(c, p, c.moveTarget, 0.2f, 0);
         }
+        pendingAdvances++;
         StartRoutine(processMoveGrid(isAfterTurnEnd));
     }
 
@@ -528,6 +529,19 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         yield return Wait.Seconds(0.2f);
         CheckAndCreateNewLine(isAfterTurnEnd);
+        pendingAdvances--;
+    }
+
+    /// <summary>Board advances whose follow-up line check has not run yet.</summary>
+    public int pendingAdvances;
+
+    /// <summary>No line is entering and no block is moving.</summary>
+    public bool IsBoardSettled()
+    {
+        if (pendingAdvances > 0) return false;
+        foreach (var t in cells)
+            if (t.SceneObject.GetComponent<Cell>() is { moveDone: false }) return false;
+        return true;
     }
 
     // ---- 9. loading a volley ----
