@@ -89,6 +89,9 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>Raised when a stage that started ends, won (<see cref="success"/>) or not.</summary>
     public static event Action<GameManager>? StageFinished;
 
+    /// <summary>Whether anything listens to <see cref="StageFinished"/> (the reset's test reads it).</summary>
+    public static bool HasStageFinishedListeners => StageFinished is not null;
+
     private bool laidOut;
     private bool stageRunning;
     private readonly List<int> shuffleColumns = new(9);

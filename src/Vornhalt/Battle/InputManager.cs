@@ -20,6 +20,8 @@ public sealed class InputManager : Component
     /// <summary>True while the battle quit button is held down (Part of the panel layer, later).</summary>
     public static Func<bool>? IsQuitButtonDown;
 
+    public static bool HasListeners => OnSwipeStarted is not null || OnSwipe is not null || OnSwipeEnded is not null;
+
     public static void ClearEvents()
     {
         OnSwipeStarted = null;
