@@ -73,7 +73,10 @@ public sealed class AudioPlayer : IDisposable
 
     public AudioPlayer() { Music = new MusicPlayer(r => Requested?.Invoke(r)); }
 
-    public static AudioPlayer Of(Scene scene) => scene.GetService(() =>
+    // Found first, so the many callers of a frame do not allocate the creating closure.
+    public static AudioPlayer Of(Scene scene) => scene.FindService<AudioPlayer>() ?? Create(scene);
+
+    private static AudioPlayer Create(Scene scene) => scene.GetService(() =>
     {
         var player = new AudioPlayer();
         // Outside a MonoGame Game nobody recycles finished voices; harmless to do it twice.

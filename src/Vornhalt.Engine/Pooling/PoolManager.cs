@@ -66,7 +66,9 @@ public sealed class PoolManager
     }
 
     /// <summary>The scene's pool manager, created on first use.</summary>
-    public static PoolManager Of(Scene scene) => scene.GetService(() => new PoolManager(scene));
+    // Found first, so the per-frame callers do not allocate the creating closure.
+    public static PoolManager Of(Scene scene) => scene.FindService<PoolManager>() ?? Create(scene);
+    private static PoolManager Create(Scene scene) => scene.GetService(() => new PoolManager(scene));
 
     /// <summary>The pool manager of <see cref="Scene.Current"/>.</summary>
     public static PoolManager Current => Of(Scene.Current ?? throw new InvalidOperationException("No current scene for pools."));

@@ -25,7 +25,9 @@ public sealed class TweenEngine
     }
 
     /// <summary>The scene's engine, created on first use.</summary>
-    public static TweenEngine Of(Scene scene) => scene.GetService(() => new TweenEngine(scene));
+    // Found first, so the per-frame callers do not allocate the creating closure.
+    public static TweenEngine Of(Scene scene) => scene.FindService<TweenEngine>() ?? Create(scene);
+    private static TweenEngine Create(Scene scene) => scene.GetService(() => new TweenEngine(scene));
 
     /// <summary>The engine of <see cref="Scene.Current"/>.</summary>
     public static TweenEngine Current => Of(Scene.Current ?? throw new InvalidOperationException("No current scene for tweens."));

@@ -185,7 +185,9 @@ internal sealed class UIRegistry
         a.SortOrder != b.SortOrder ? b.SortOrder.CompareTo(a.SortOrder) : b.Sequence.CompareTo(a.Sequence);
     private int sequence;
 
-    public static UIRegistry Of(Scene scene) => scene.GetService(() =>
+    public static UIRegistry Of(Scene scene) => scene.FindService<UIRegistry>() ?? Create(scene);
+
+    private static UIRegistry Create(Scene scene) => scene.GetService(() =>
     {
         var r = new UIRegistry();
         // After the game's LateUpdate: layouts see this frame's changes before drawing.
@@ -212,9 +214,12 @@ internal sealed class UIRegistry
     }
 
     /// <summary>The canvases from the one drawn last (on top) to the one drawn first.</summary>
-    public List<Canvas> TopFirst()
+    public List<Canvas> TopFirst() => TopFirst(new List<Canvas>(canvases.Count));
+
+    /// <summary>The same into a list of the caller's (cleared first), without allocating.</summary>
+    public List<Canvas> TopFirst(List<Canvas> list)
     {
-        var list = new List<Canvas>(canvases.Count);
+        list.Clear();
         foreach (var c in canvases) if (c.IsActiveAndEnabled) list.Add(c);
         if (list.Count > 1) list.Sort(TopFirstOrder);
         return list;

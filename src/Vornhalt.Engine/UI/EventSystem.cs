@@ -25,7 +25,9 @@ public sealed class EventSystem
     /// <summary>Escape or the Back mouse button (the game's "back" navigation).</summary>
     public event Action? BackPressed;
 
-    public static EventSystem Of(Scene scene) => scene.GetService(() => new EventSystem(scene));
+    // Found first, so the per-frame callers do not allocate the creating closure.
+    public static EventSystem Of(Scene scene) => scene.FindService<EventSystem>() ?? Create(scene);
+    private static EventSystem Create(Scene scene) => scene.GetService(() => new EventSystem(scene));
 
     private EventSystem(Scene scene)
     {
@@ -56,20 +58,38 @@ public sealed class EventSystem
     }
 
     /// <summary>The topmost widget at a screen point: highest sort order first, then the last drawn.</summary>
+    // The raycast runs every frame: its walk, its canvas list and its state are kept, not allocated.
+    private readonly List<Canvas> rayCanvases = new();
+    private Vector2 rayScreen;
+    private Graphic? rayTop;
+    private GraphicVisitor? rayVisitor;
+    private int rayDepth;
+
     public RaycastResult Raycast(Vector2 screen)
     {
-        foreach (var canvas in UIRegistry.Of(scene).TopFirst())
+        // A handler may raycast from inside a raycast's walk; only the outer call uses the kept list.
+        var canvases = rayDepth == 0 ? UIRegistry.Of(scene).TopFirst(rayCanvases) : UIRegistry.Of(scene).TopFirst();
+        rayDepth++;
+        try
         {
-            Graphic? top = null;
-            CanvasWalker.Walk(canvas, (Graphic g, in WalkState s) =>
+            rayVisitor ??= RayVisit;
+            foreach (var canvas in canvases)
             {
-                if (!g.RaycastTarget || !s.BlocksRaycasts) return;
-                if (s.Clip is { } clip && !clip.Contains(screen)) return;
-                if (g.HitTest(screen)) top = g;
-            });
-            if (top is not null) return new RaycastResult(top.SceneObject, top, canvas, screen);
+                rayScreen = screen;
+                rayTop = null;
+                CanvasWalker.Walk(canvas, rayVisitor);
+                if (rayTop is { } top) return new RaycastResult(top.SceneObject, top, canvas, screen);
+            }
+            return new RaycastResult(null, null, null, screen);
         }
-        return new RaycastResult(null, null, null, screen);
+        finally { rayDepth--; }
+    }
+
+    private void RayVisit(Graphic g, in WalkState s)
+    {
+        if (!g.RaycastTarget || !s.BlocksRaycasts) return;
+        if (s.Clip is { } clip && !clip.Contains(rayScreen)) return;
+        if (g.HitTest(rayScreen)) rayTop = g;
     }
 
     private void Process()

@@ -117,7 +117,9 @@ public sealed class WorldPass
         RenderQueue.Of(scene).AddPass(RenderOrder, Render);
     }
 
-    public static WorldPass Of(Scene scene) => scene.GetService(() => new WorldPass(scene));
+    // Found first, so the per-frame callers do not allocate the creating closure.
+    public static WorldPass Of(Scene scene) => scene.FindService<WorldPass>() ?? Create(scene);
+    private static WorldPass Create(Scene scene) => scene.GetService(() => new WorldPass(scene));
 
     private void Render(DrawList list)
     {

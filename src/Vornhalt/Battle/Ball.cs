@@ -49,8 +49,9 @@ public sealed class Ball : Component
         Tint();
         Transform.LocalRotation += 100f * dt;
 
-        var position = Transform.Position + Direction * dt * Speed;
-        Transform.Position = position;
+        // Balls sit at the scene root, so local and world positions agree and no parent matrix is inverted per step.
+        var position = Transform.LocalPosition + Direction * dt * Speed;
+        Transform.LocalPosition = position;
 
         var dir2 = new Vector2(Direction.X, Direction.Y);
         // A ball waiting on the launcher has no direction and nothing to look for.
@@ -67,14 +68,14 @@ public sealed class Ball : Component
             if (target is Cell { blockTrait: BlockTrait.Maelstorm })
             {
                 if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayMaelstorm();
-                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleRoundPurpleEffect(Transform.Position);
+                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleRoundPurpleEffect(position);
                 HitFloor?.Invoke(this);
                 return;
             }
             if (GameManager.isStrengthen)
             {
                 if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayStrengthenBullet();
-                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleSpikyBlueEffect(Transform.Position);
+                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleSpikyBlueEffect(position);
             }
         }
         else if (obj.CompareTag(Constants.FLOOR_TAG))
@@ -84,7 +85,7 @@ public sealed class Ball : Component
         }
         else if (obj.CompareTag(Constants.SIDE_TAG))
         {
-            if (hit.Point.Y < Player.topEnd - 0.5f) Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
+            if (hit.Point.Y < Player.topEnd - 0.5f) Transform.LocalPosition = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
             normal = new Vector2(1, 0);
         }
 

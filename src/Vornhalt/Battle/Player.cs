@@ -99,7 +99,7 @@ public sealed class Player : Component
         this.power = power;
         this.rank = rank;
         if (ballPrefab is null) return;
-        var obj = PoolManager.Of(Scene).Spawn(ballPool, ballPrefab, Transform.Parent);
+        var obj = PoolManager.Of(Scene).Spawn(ballPool, ballPrefab, null);
         var ball = obj.GetComponent<Ball>()!;
         if (!ball.subscribed)
         {

@@ -81,11 +81,15 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     // Guarded plays: the flag swallows repeats until the routine clears it.
     private delegate ref bool Flag();
 
-    private void Guarded(Flag flag, params AudioClip?[] clips)
+    // Battles ask for these many times a frame: the flags' accessors are made once and no clip list is built per call.
+    private Flag? healFlag, maelstormFlag, shieldFlag, strengthenBulletFlag, explosionBulletFlag, traitExplosionFlag, explosionFlag;
+
+    private void Guarded(Flag flag, AudioClip? clip, AudioClip? second = null)
     {
         if (flag()) return;
         flag() = true;
-        foreach (var clip in clips) PlaySound(clip);
+        PlaySound(clip);
+        if (second is not null) PlaySound(second);
         StartRoutine(Clear(flag));
     }
 
@@ -97,7 +101,7 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
 
     public void PlayButtonClick() => PlaySound(buttonClickClip);
     public void PlayGetJewel() => PlaySound(getJewelClip);
-    public void PlayHeal() => Guarded(() => ref isHealingSoundPlaying, healClip);
+    public void PlayHeal() => Guarded(healFlag ??= () => ref isHealingSoundPlaying, healClip);
     public void PlayForBattleStart() => PlayMulty([incoming1Clip]);
     public void PlayForBossStart() => PlayMulty([incoming1Clip]);
     public void PlayForMerge() => PlayMulty([merge1Clip]);
@@ -105,12 +109,12 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public void PlayForEnlist() => PlaySound(yesSirClip);
     public void PlayHitBrick() => PlaySound(hitBrickClip);
     public void PlayEmp() => PlaySound(empClip);
-    public void PlayMaelstorm() => Guarded(() => ref isMaelstormSoundPlaying, maelstormClip);
-    public void PlayShield() => Guarded(() => ref isShieldSoundPlaying, shieldClip);
-    public void PlayStrengthenBullet() => Guarded(() => ref isStrengthenBulletPlaying, strengthenBulletClip);
-    public void PlayExplosionBullet() => Guarded(() => ref isExplosionBulletPlaying, explosionBulletClip);
-    public void PlayTraitExplosion() => Guarded(() => ref isTraitExplosionSoundPlaying, traitExplosionClip);
-    public void PlayExplosion() => Guarded(() => ref isExplosionSoundPlaying, explosionClip, popClip);
+    public void PlayMaelstorm() => Guarded(maelstormFlag ??= () => ref isMaelstormSoundPlaying, maelstormClip);
+    public void PlayShield() => Guarded(shieldFlag ??= () => ref isShieldSoundPlaying, shieldClip);
+    public void PlayStrengthenBullet() => Guarded(strengthenBulletFlag ??= () => ref isStrengthenBulletPlaying, strengthenBulletClip);
+    public void PlayExplosionBullet() => Guarded(explosionBulletFlag ??= () => ref isExplosionBulletPlaying, explosionBulletClip);
+    public void PlayTraitExplosion() => Guarded(traitExplosionFlag ??= () => ref isTraitExplosionSoundPlaying, traitExplosionClip);
+    public void PlayExplosion() => Guarded(explosionFlag ??= () => ref isExplosionSoundPlaying, explosionClip, popClip);
 
     public void PlayBossDead()
     {
