@@ -20,6 +20,9 @@ public sealed class WindowHost : Host
     public string? ScreenshotPath { get; set; }
     /// <summary>Called before each scene frame with its index (0-based), after the real input was read.</summary>
     public Action<int>? BeforeFrame { get; set; }
+    /// <summary>CPU time of the last frame's scene update and of its draw submission, in milliseconds.</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+    public double LastDrawMilliseconds { get; private set; }
     /// <summary>Sound and music through the audio device; off leaves the device untouched.</summary>
     public bool EnableAudio { get; set; } = true;
     public Color BarColor { get; set; } = new(0.02f, 0.02f, 0.03f);
@@ -206,7 +209,9 @@ public sealed class WindowHost : Host
                 Apply(() => graphics.IsFullScreen = false, size.w, size.h);
             }
             if (exitAfterDraw) { Exit(); return; } // the last frame was never drawn (minimised): go anyway
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             host.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            host.LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             // F11 from the keyboard or a script switches at the next frame.
             if (host.Input.KeyPressed("F11")) host.fullScreenToggle = true;
             if (!host.QuitRequested) return;
@@ -218,6 +223,7 @@ public sealed class WindowHost : Host
         protected override void Draw(GameTime gameTime)
         {
             var pp = GraphicsDevice.PresentationParameters;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             try { renderer!.Draw(host.DrawList, host.View, pp.BackBufferWidth, pp.BackBufferHeight, host.BarColor); }
             catch (Exception e) when (drawFailures < 3)
             {
@@ -226,6 +232,7 @@ public sealed class WindowHost : Host
                 if (++drawFailures == 3) Log.Error("Drawing keeps failing; further failures are not logged.");
             }
             catch (Exception) { }
+            host.LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (host.pendingShots.Count > 0)
             {
                 foreach (var path in host.pendingShots) Screenshot.Save(GraphicsDevice, path);

@@ -237,6 +237,7 @@ public static class BattleScene
         var shade = new SceneObject(scene, "CountShade", obj.Transform);
         var shadeText = shade.AddComponent<NumberText>();
         shadeText.FontSize = cell.number.FontSize;
+        cell.number.MaxWidth = shadeText.MaxWidth = 0.9f * size;
         shadeText.Color = Color.FromHex("#141A26").WithAlpha(0.85f);
         shadeText.SortingOrder = SortBlock + 6;
         shade.Transform.LocalPosition = number.Transform.LocalPosition + new Vector3(0.018f, -0.018f, 0);

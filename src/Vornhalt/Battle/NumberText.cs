@@ -10,9 +10,10 @@ namespace Vornhalt.Battle;
 public sealed class NumberText : WorldRenderer, IHasColor
 {
     private const int GlyphPixels = 64;
-    private const string Glyphs = "0123456789,x";
-    private static Picture?[]? glyphPictures;
-    private static float[]? glyphAdvance;
+    private const string Glyphs = "0123456789,x-";
+    // All glyphs side by side in one picture, so every count on the board draws from one texture.
+    private static Picture? strip;
+    private static float[] glyphX = [], glyphW = [], glyphAdvance = [];
     private static bool glyphsTried;
 
     /// <summary>Line height in local units.</summary>
@@ -64,54 +65,71 @@ public sealed class NumberText : WorldRenderer, IHasColor
         return buf.Length - i;
     }
 
+    /// <summary>Widest the number may be, in local units; a longer number is drawn smaller to fit.</summary>
+    public float MaxWidth { get; set; } = float.PositiveInfinity;
+
     private static void EnsureGlyphs()
     {
         if (glyphsTried) return;
         glyphsTried = true;
         if (!FontLibrary.HasDefault) return;
-        glyphPictures = new Picture?[Glyphs.Length + 1];
-        glyphAdvance = new float[Glyphs.Length + 1];
         var style = new TextStyle { FontSize = GlyphPixels, Color = Color.white, Wrap = false };
-        for (int g = 0; g <= Glyphs.Length; g++)
+        int n = Glyphs.Length;
+        var bitmaps = new TextBitmap?[n];
+        glyphX = new float[n]; glyphW = new float[n]; glyphAdvance = new float[n];
+        int width = 0, height = 1;
+        for (int g = 0; g < n; g++)
         {
-            string text = g < Glyphs.Length ? Glyphs[g].ToString() : "-";
+            string text = Glyphs[g].ToString();
             try
             {
                 var (w, h) = TextRenderer.Measure(text, style);
                 var bitmap = TextRenderer.Render(text, style, Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
-                glyphPictures[g] = new Picture("digit " + text, bitmap.Width, bitmap.Height, bitmap.Pixels);
+                bitmaps[g] = bitmap;
                 glyphAdvance[g] = w;
+                glyphX[g] = width;
+                glyphW[g] = bitmap.Width;
+                width += bitmap.Width + 2;
+                height = Math.Max(height, bitmap.Height);
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException)
             {
                 Log.Warning("NumberText : glyph " + text + " / " + e.Message);
             }
         }
+        var pixels = new byte[Math.Max(1, width) * height * 4];
+        for (int g = 0; g < n; g++)
+        {
+            if (bitmaps[g] is not { } b) continue;
+            for (int y = 0; y < b.Height; y++)
+                Array.Copy(b.Pixels, y * b.Width * 4, pixels, (y * width + (int)glyphX[g]) * 4, b.Width * 4);
+        }
+        strip = new Picture("digits", Math.Max(1, width), height, pixels);
     }
 
-    private static int GlyphIndex(char c) => c == '-' ? Glyphs.Length : Glyphs.IndexOf(c);
+    private static int GlyphIndex(char c) => Glyphs.IndexOf(c);
 
     protected override void Draw(WorldDrawContext context)
     {
         if (!hasValue || Color.a <= 0) return;
         EnsureGlyphs();
-        if (glyphPictures is null || glyphAdvance is null) return;
+        if (strip is not { } pic) return;
         Span<char> buf = stackalloc char[32];
         int n = Format(buf);
         var chars = buf[^n..];
         float unit = FontSize / GlyphPixels;
         float width = 0;
         foreach (var c in chars) width += glyphAdvance[GlyphIndex(c)] * unit;
-        float x = -width / 2;
+        if (width > MaxWidth) { unit *= MaxWidth / width; width = MaxWidth; }
+        float x = -width / 2, h = pic.Height * unit;
+        float iw = 1f / pic.Width;
         var m = Transform.WorldMatrix;
         foreach (var c in chars)
         {
             int g = GlyphIndex(c);
-            if (glyphPictures[g] is { } pic)
-            {
-                float w = pic.Width * unit, h = pic.Height * unit;
-                context.AddRect(pic, m, x, -h / 2, x + w, h / 2, new Vector2(0, 1), new Vector2(1, 0), Color);
-            }
+            float w = glyphW[g] * unit;
+            if (w > 0)
+                context.AddRect(pic, m, x, -h / 2, x + w, h / 2, new Vector2(glyphX[g] * iw, 1), new Vector2((glyphX[g] + glyphW[g]) * iw, 0), Color);
             x += glyphAdvance[g] * unit;
         }
     }

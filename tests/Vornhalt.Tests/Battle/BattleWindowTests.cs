@@ -1,0 +1,143 @@
+using System.Numerics;
+using SkiaSharp;
+using Vornhalt.App;
+using Vornhalt.Battle;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.Tests.Engine.Hosting;
+using Xunit.Abstractions;
+
+namespace Vornhalt.Tests.Battle;
+
+/// <summary>The battle in a real window: what a player sees, and what a heavy frame costs (reported, not asserted).</summary>
+public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
+{
+    // Screenshots stay in the test's folder unless a developer asks for them elsewhere to look at.
+    private string ShotDir => Environment.GetEnvironmentVariable("VORNHALT_SHOTS") is { Length: > 0 } d ? d : Dir;
+
+    private static bool Ready(GameManager gm) =>
+        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !GameManager.isDuringFirstCreating;
+
+    private static int InFlight(GameManager gm) => gm.player!.balls.Count(b => b.Speed > 0);
+
+    private static int Colours(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        var colours = new HashSet<SKColor>();
+        for (int y = 0; y < bmp.Height; y += 5)
+            for (int x = 0; x < bmp.Width; x += 5)
+                colours.Add(bmp.GetPixel(x, y));
+        return colours.Count;
+    }
+
+    /// <summary>Plays a window: waits until the launcher is ready, then runs the steps, one a frame.</summary>
+    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady)
+    {
+        int readyAt = -1;
+        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 2000 };
+        host.BeforeFrame = i =>
+        {
+            if (GameManager.Instance is not { } gm) return;
+            if (readyAt < 0 && Ready(gm)) readyAt = i;
+            if (readyAt < 0) return;
+            int step = i - readyAt;
+            if (step > framesAfterReady) { host.RequestQuit(); return; }
+            afterReady(host, gm, step);
+        };
+        GameApp.Boot(host, new BootOptions { BattleStage = stage, LoadSave = false });
+        host.Run();
+        Assert.True(readyAt >= 0, "the launcher never got ready");
+    }
+
+    private static void Aim(WindowHost host, GameManager gm, float degrees, float distance, bool down, bool up)
+    {
+        float r = degrees * MathF.PI / 180f;
+        var w = gm.player!.Transform.Position + new Vector3(MathF.Cos(r), MathF.Sin(r), 0) * distance;
+        host.Input.ReportPosition(Camera2D.MainOf(host.Scene)!.WorldToScreen(w));
+        if (down) host.Input.ReportButton(true);
+        if (up) host.Input.ReportButton(false);
+    }
+
+    [WindowFact]
+    public void Stage_41_shows_its_board_and_a_volley_in_flight()
+    {
+        int[] army = [30, 28, 27, 26, 25, 24, 22, 20, 20, 19, 18, 17, 16, 15, 14, 13];
+        var board = new int[GameDefine.maxCellCount];
+        Array.Copy(army, board, army.Length);
+        GameDataManager.itemLevels = board;
+        GameDataManager.trainingLevels[29] = 40;
+        string first = Path.Combine(ShotDir, "battle-stage41.png"), mid = Path.Combine(ShotDir, "battle-midvolley.png");
+        int flying = 0;
+        HashSet<EnemyType> types = new();
+        Play(41, (host, gm, step) =>
+        {
+            switch (step)
+            {
+                case 0:
+                    foreach (var t in gm.cells) types.Add(t.SceneObject.GetComponent<Cell>()!.enemyType);
+                    host.TakeScreenshot(first);
+                    break;
+                case 2: Aim(host, gm, 62, 1.5f, down: true, up: false); break;
+                case 4: Aim(host, gm, 62, 3f, false, false); break;
+                case 6: Aim(host, gm, 62, 3f, false, up: true); break;
+                case 150:
+                    flying = InFlight(gm);
+                    host.TakeScreenshot(mid);
+                    break;
+            }
+        }, 152);
+
+        Assert.Contains(EnemyType.Tank1, types);
+        Assert.True(types.Count >= 2, "stage 41 draws tier-1 and tier-2 tanks");
+        Assert.True(flying >= 1, "no ball in flight at the mid-volley shot");
+        Assert.True(Colours(first) > 40);
+        Assert.True(Colours(mid) > 40);
+        output.WriteLine($"screenshots: {first} {mid}");
+    }
+
+    [WindowFact]
+    public void A_frame_with_99_balls_in_flight_over_a_full_board_is_measured()
+    {
+        var board = new int[GameDefine.maxCellCount];
+        for (int i = 0; i < 24; i++) board[i] = 48;
+        GameDataManager.itemLevels = board;
+        GameDataManager.trainingLevels[47] = 99;
+        GameDataManager.upgradeLevels[(int)UpgradeLevelType.BulletSpeedLevel] = 25;
+        var update = new List<double>();
+        var draw = new List<double>();
+        var counts = new List<int>();
+        string shot = Path.Combine(ShotDir, "battle-99balls.png");
+        Play(9990, (host, gm, step) =>
+        {
+            if (step == 0) Aim(host, gm, 70, 1.5f, down: true, up: false);
+            else if (step == 2) Aim(host, gm, 70, 3f, false, up: true);
+            else if (step == 4)
+            {
+                gm.PassTurn();
+                // Every ball of the volley out at once, trapped above the top line where balls fly longest.
+                var balls = gm.player!.balls;
+                float y = Player.topEnd - 0.5f * gm.stepX;
+                float left = gm.GetLeftEndPosX() + 0.3f, width = gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f;
+                for (int i = 0; i < balls.Count; i++)
+                {
+                    float a = (20 + 140f * i / balls.Count) * MathF.PI / 180f;
+                    balls[i].Transform.LocalPosition = new Vector3(left + width * i / balls.Count, y, 0);
+                    balls[i].Direction = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.2f, 0);
+                    balls[i].Speed = gm.speed;
+                }
+            }
+            else if (step > 5)
+            {
+                // The first frames after the trap, while nearly every ball still flies.
+                update.Add(host.LastUpdateMilliseconds);
+                draw.Add(host.LastDrawMilliseconds);
+                counts.Add(InFlight(gm));
+                if (step == 8) host.TakeScreenshot(shot);
+            }
+        }, 20);
+
+        Assert.True(counts.Max() >= 80, $"at most {counts.Max()} balls were in flight");
+        static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+        output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}); {shot}");
+    }
+}
