@@ -65,6 +65,12 @@ public class BattleVolleyBenchmarks
     public static void TrapAllBalls(HeadlessHost host, GameManager gm)
     {
         Fire(host, gm);
+        Trap(gm);
+    }
+
+    /// <summary>Puts every ball of the launcher above the top line, flying.</summary>
+    public static void Trap(GameManager gm)
+    {
         var balls = gm.player!.balls;
         float y = Player.topEnd - 0.5f * gm.stepX;
         for (int i = 0; i < balls.Count; i++)
@@ -111,15 +117,15 @@ public class BattleVolleyBenchmarks
     [IterationSetup(Target = nameof(NinetyNineBallsInFlight))]
     public void KeepThemTrapped()
     {
-        if (gm.player!.balls.Count(b => b.Speed > 0) >= 95) return;
+        if (gm.player!.balls.Count >= 99) { Trap(gm); return; }
         host.RunUntil(() => ReadyToAim(gm) || gm.failed, 200000);
-        if (gm.failed) { host.Dispose(); (host, gm) = HeaviestArmy(); }
+        if (gm.failed || gm.nTurn >= 23) { host.Dispose(); (host, gm) = HeaviestArmy(); }
         TrapAllBalls(host, gm);
     }
 
-    /// <summary>Sixty frames (one real second, four game seconds) with 99 balls in flight.</summary>
+    /// <summary>Ten frames (a sixth of a real second, two thirds of a game second) right after all 99 balls were trapped in flight.</summary>
     [Benchmark]
-    public int NinetyNineBallsInFlight() => host.RunFrames(60);
+    public int NinetyNineBallsInFlight() => host.RunFrames(10);
 
     [GlobalCleanup]
     public void Cleanup()

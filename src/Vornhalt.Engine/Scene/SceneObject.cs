@@ -80,17 +80,33 @@ public sealed class SceneObject
         if (activeInHierarchy == active) return;
         activeInHierarchy = active;
         // Parents wake before children and children go to sleep before the object is gone.
-        if (active)
+        // Callbacks may add or remove components and children: walk snapshots, rented so that showing and hiding
+        // objects many times a frame (pooled balls, aiming dots, effects) allocates nothing.
+        int nc = components.Count, nt = Transform.children.Count;
+        var cs = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, nc));
+        var ts = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, nt));
+        components.CopyTo(cs);
+        Transform.children.CopyTo(ts);
+        try
         {
-            foreach (var c in components.ToArray()) c.HierarchyActivated();
-            foreach (var t in Transform.children.ToArray())
-                if (t.SceneObject.activeSelf) t.SceneObject.SetHierarchyActive(true);
+            if (active)
+            {
+                for (int i = 0; i < nc; i++) cs[i].HierarchyActivated();
+                for (int i = 0; i < nt; i++)
+                    if (ts[i].SceneObject.activeSelf) ts[i].SceneObject.SetHierarchyActive(true);
+            }
+            else
+            {
+                for (int i = 0; i < nc; i++) cs[i].HierarchyDeactivated();
+                for (int i = 0; i < nt; i++) ts[i].SceneObject.SetHierarchyActive(false);
+            }
         }
-        else
+        finally
         {
-            foreach (var c in components.ToArray()) c.HierarchyDeactivated();
-            foreach (var t in Transform.children.ToArray())
-                t.SceneObject.SetHierarchyActive(false);
+            Array.Clear(cs, 0, nc);
+            Array.Clear(ts, 0, nt);
+            System.Buffers.ArrayPool<Component>.Shared.Return(cs);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(ts);
         }
     }
 

@@ -10,10 +10,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko" }, out var err);
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko", "--battle", "41" }, out var err);
         Assert.NotNull(o);
         Assert.Equal("", err);
-        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko" }, o);
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko", BattleStage = 41 }, o);
     }
 
     [Theory]
@@ -25,6 +25,9 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--lang", "e;rm")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--battle", "0")]
+    [InlineData("--battle", "9991")]
+    [InlineData("--battle")]
     public void Mistakes_are_refused_with_a_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var err));
