@@ -18,7 +18,8 @@ public static class CommandLine
                               X and Y are reference-screen units (1242 x 2688) from the top-left corner
           --seed N            seed the game's random source (a seeded headless run repeats exactly)
           --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
-          --battle N          open the battle board at stage N with the saved board (developer shortcut)
+          --battle N          open the battle board at stage N with the saved board (developer shortcut);
+                              1000000 + K opens the battle against boss K (1-18)
           --help              show this text
         """;
 
@@ -59,7 +60,8 @@ public static class CommandLine
                     { error = "--lang needs a language code such as en or ko"; return null; }
                     o = o with { Language = lang }; break;
                 case "--battle":
-                    if (!TryInt(Value(), out var battle) || battle < 1 || battle > 9990) { error = "--battle needs a stage number from 1 to 9990"; return null; }
+                    if (!TryInt(Value(), out var battle) || !(battle is >= 1 and <= 9990 or >= 1000001 and <= 1000018))
+                    { error = "--battle needs a stage number from 1 to 9990, or 1000000 + a boss number (1-18)"; return null; }
                     o = o with { BattleStage = battle }; break;
                 default:
                     error = $"unknown option \"{a}\" (see --help)";

@@ -404,11 +404,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
                 ballToAddCount = 0;
             }
         }
-        else
-        {
-            // Boss lines, the rise of the boss and its underlings come with the boss battle.
-            Log.Info("GameManager : boss set-up for stage " + stage + " is not built yet");
-        }
+        else yield return processBossSetUp();
 
         nTurn = 0;
         isDuringFirstCreating = false;
@@ -463,10 +459,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     private void NextTurnWithDontCreateLine()
     {
-        if (GameDataManager.currentStage > 1000000)
-        {
-            // Boss underlings are replaced here once the boss battle exists.
-        }
+        if (IsBossBattle) CreateNewBossUnderings();
         else CheckAndCreateNewLine(true);
         ballToAddCount = 0;
         SetNextBalls();
@@ -615,7 +608,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         {
             if (GameDataManager.currentStage > 1000000)
             {
-                if (!CheckSuccessForBoss()) { SuccessBossGame(); yield break; }
+                if (CheckSuccessForBoss()) { SuccessBossGame(); yield break; }
             }
             else if (cells.Count == 0 && !CheckCreateNewLineCondition())
             {
@@ -626,11 +619,12 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
     }
 
-    private bool CheckSuccessForBoss()
+    /// <summary>True when no boss block is left: the boss is beaten.</summary>
+    public bool CheckSuccessForBoss()
     {
         foreach (var t in cells)
-            if (t.SceneObject.GetComponent<Cell>() is { blockType: BlockType.Boss }) return true;
-        return false;
+            if (t.SceneObject.GetComponent<Cell>() is { blockType: BlockType.Boss }) return false;
+        return true;
     }
 
     private void SuccessGame()

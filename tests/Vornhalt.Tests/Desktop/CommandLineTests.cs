@@ -27,6 +27,7 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--battle", "0")]
     [InlineData("--battle", "9991")]
+    [InlineData("--battle", "1000019")]
     [InlineData("--battle")]
     public void Mistakes_are_refused_with_a_message(params string[] args)
     {

@@ -1,0 +1,132 @@
+using System.Collections;
+using System.Numerics;
+using Vornhalt.Engine;
+using Vornhalt.State;
+
+namespace Vornhalt.Battle;
+
+/// <summary>Boss battles: the boss carried down and lifted onto its area, and underlings that change after every volley.</summary>
+public sealed partial class GameManager
+{
+    private const float UnderlingFade = 0.2f;
+
+    private static bool IsBossBattle => GameDataManager.currentStage > 1000000;
+
+    /// <summary>The set-up that stands in for the first fill of a boss battle.</summary>
+    private IEnumerator processBossSetUp()
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            CreateLineForBoss();
+            MoveGrid(false);
+            ApplyRangeGrowth();
+            yield return Wait.Seconds(0.2f);
+            ballToAddCount = 0;
+        }
+        yield return Wait.Seconds(0.2f);
+        MoveBoss();
+        yield return Wait.Seconds(1f);
+        CreateLineForBossUndering();
+        ShowBossUnderingCreateEffect();
+        yield return Wait.Seconds(0.1f);
+        ballToAddCount = 0;
+    }
+
+    public void CreateLineForBoss()
+    {
+        shuffleColumns.Clear();
+        for (int c = 1; c <= 9; c++) shuffleColumns.Add(c);
+        GameUtils.reshuffle(shuffleColumns);
+        int stage = GameDataManager.currentStage;
+        var pattern = Tables.GetManualBlockData(stage);
+        foreach (int c in shuffleColumns)
+        {
+            foreach (var entry in pattern)
+            {
+                if (entry.x != c || entry.y != currentLine + 1) continue;
+                CreateManualBrick(c, 1, GameUtils.GetEnemyTypeByManualType(entry.type, stage));
+                break;
+            }
+        }
+        currentLine++;
+    }
+
+    public void MoveBoss()
+    {
+        var up = new Vector3(0, 4 * stepX, 0);
+        foreach (var t in cells)
+        {
+            if (t.SceneObject.GetComponent<Cell>() is not { blockType: BlockType.Boss } boss) continue;
+            boss.StopRoutine(boss.moveRoutine);
+            var p = t.Position;
+            var from = boss.moveRoutine is not null && !boss.moveDone ? boss.moveTarget : p;
+            boss.moveTarget = from + up;
+            boss.moveDone = false;
+            boss.moveRoutine = SimpleTween.DOMove(boss, p, boss.moveTarget, 0.8f, 0);
+        }
+    }
+
+    /// <summary>Each free place of rows 1-7 outside the boss's area gets an underling with a chance of one in three.</summary>
+    public void CreateLineForBossUndering()
+    {
+        for (int i = 1; i <= 9; i++)
+            for (int j = 1; j <= numberOfRow - 2; j++)
+            {
+                if (i >= 4 && i <= 6 && j >= 2 && j <= 4) continue;
+                if (GameRandom.Range(0, 3) == 0) CreateBrick(i, j);
+            }
+    }
+
+    public void ShowBossUnderingCreateEffect()
+    {
+        foreach (var t in cells)
+        {
+            if (t.SceneObject.GetComponent<Cell>() is not { blockType: BlockType.Normal }) continue;
+            var scale = t.LocalScale;
+            t.LocalScale = Vector3.Zero;
+            t.TweenScale(scale, UnderlingFade);
+        }
+    }
+
+    public void HideBossUnderingCreateEffect()
+    {
+        foreach (var t in cells)
+            if (t.SceneObject.GetComponent<Cell>() is { blockType: BlockType.Normal }) t.TweenScale(Vector3.Zero, UnderlingFade);
+    }
+
+    public void CreateNewBossUnderings()
+    {
+        if (isDuringGameOver) return;
+        StartRoutine(processCreateNewBossUnderings());
+    }
+
+    private IEnumerator processCreateNewBossUnderings()
+    {
+        isDuringCreateBossUndering = true;
+        RefreshBattleButtonColors();
+        HideBossUnderingCreateEffect();
+        yield return Wait.Seconds(UnderlingFade);
+        if (!isDuringGameOver)
+        {
+            RemoveBossUndering();
+            CreateLineForBossUndering();
+            ShowBossUnderingCreateEffect();
+        }
+        yield return Wait.Seconds(UnderlingFade);
+        isDuringCreateBossUndering = false;
+        RefreshBattleButtonColors();
+    }
+
+    /// <summary>Clears every underling away: no reward, no count.</summary>
+    public void RemoveBossUndering()
+    {
+        for (int i = cells.Count - 1; i >= 0; i--)
+        {
+            var t = cells[i];
+            if (t.SceneObject.GetComponent<Cell>() is { blockType: BlockType.Boss }) continue;
+            t.KillTweens();
+            SceneObject.Destroy(t.SceneObject);
+            cells.RemoveAt(i);
+        }
+    }
+}
