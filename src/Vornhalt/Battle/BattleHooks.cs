@@ -22,6 +22,18 @@ public static class BattleHooks
     /// <summary>Back to the lobby; unset: a log line.</summary>
     public static Action? StartGamePanel;
     public static Action? RefreshTopBar;
+    /// <summary>A transient message (text, panel colour, seconds); unset: the battle board's own banner.</summary>
+    public static Action<string, Color, float>? ShowTextEffect;
+    /// <summary>Whether a message or flight is still running (a weapon press is ignored then); unset: the banner.</summary>
+    public static Func<bool>? IsEffectRunning;
+
+    public static void TextEffect(string text, Color color, float duration)
+    {
+        if (ShowTextEffect is { } show) show(text, color, duration);
+        else BattleMessage.Show(text, color, duration);
+    }
+
+    public static bool EffectRunning() => IsEffectRunning?.Invoke() ?? BattleMessage.IsShowing;
 
     public static void Popup(string popupType)
     {
@@ -33,6 +45,6 @@ public static class BattleHooks
     {
         ShowPopup = null; ClosePopup = null; CheckAndShowRetryPopup = null; CheckAndTurnOnTutorialInBattle = null;
         CheckAndCompleteTutorial = null; CheckAnShowAdPopupWhenEveryBattleStart = null; SendStageStartEvents = null;
-        StartGamePanel = null; RefreshTopBar = null;
+        StartGamePanel = null; RefreshTopBar = null; ShowTextEffect = null; IsEffectRunning = null;
     }
 }

@@ -83,9 +83,11 @@ public static class BattleScene
         if (EffectManager.Instance is { } fx) fx.background = new SceneObject(scene, "BoardEffects", root.Transform).Transform;
 
         gm.aimingTypeButton = AimingButton(scene, gm);
+        WeaponRow(scene, gm, gm.aimingTypeButton.RectTransform.Parent!);
 
         gm.EnsureLaidOut();
         DressBoard(gm, green, deco);
+        BattleMessage.Build(scene, root.Transform, 9 * gm.stepX, new Vector3(0, (gm.GetTopEndPosY() + gm.GetBottomEndPosY()) / 2, 0));
         if (EffectManager.Instance is { } effects) effects.boardStep = gm.stepX;
         return gm;
     }
@@ -419,6 +421,125 @@ public static class BattleScene
         aiming.buttonA = Face(scene, rt, "FaceA", "AIM A");
         aiming.buttonB = Face(scene, rt, "FaceB", "AIM B");
         return aiming;
+    }
+
+    // The weapon row under the standby queue, and the two volley controls beside the aiming button.
+    private const float WeaponWidth = 172, WeaponHeight = 132, WeaponGap = 18, WeaponRowY = 226, ControlRowY = 60;
+
+    private static void WeaponRow(Scene scene, GameManager gm, Transform canvas)
+    {
+        var root = (RectTransform)canvas;
+        float x = (1242 - (6 * WeaponWidth + 5 * WeaponGap)) / 2;
+        gm.bombButton = Paid<BombButton>(scene, root, "BombButton", "fx_rocket_red", x, gm);
+        gm.empButton = Paid<EmpButton>(scene, root, "EmpButton", "fx_portal_blue", x += WeaponWidth + WeaponGap, gm);
+        gm.strengthenButton = Paid<StrengthenButton>(scene, root, "StrengthenButton", "fx_muzzle_blue", x += WeaponWidth + WeaponGap, gm);
+        gm.sprayedBulletButton = Paid<SprayedBulletButton>(scene, root, "SprayedBulletButton", "fx_spark", x += WeaponWidth + WeaponGap, gm);
+        gm.penetrationBulletButton = Paid<PenetrationBulletButton>(scene, root, "PenetrationBulletButton", "fx_nova_red", x += WeaponWidth + WeaponGap, gm);
+
+        var emp = gm.empButton;
+        var lockRt = Rect(scene, emp.RectTransform, "Lock", new Vector2(0, 0), new Vector2(70, 70));
+        lockRt.AnchorMin = lockRt.AnchorMax = new Vector2(0.72f, 0.5f);
+        emp.lockIcon = lockRt.SceneObject.AddComponent<Image>();
+        emp.lockIcon.Sprite = SpriteManager.Instance?.lockWhiteSpr;
+        emp.lockIcon.PreserveAspect = true;
+        emp.lockIcon.RaycastTarget = false;
+
+        var lockButton = Rect(scene, root, "LockButton", new Vector2(x += WeaponWidth + WeaponGap, WeaponRowY), new Vector2(WeaponWidth, WeaponHeight));
+        var lockImage = lockButton.SceneObject.AddComponent<Image>();
+        lockImage.PreserveAspect = true;
+        lockButton.SceneObject.AddComponent<Button>().TargetGraphic = lockImage;
+        var lb = lockButton.SceneObject.AddComponent<LockButton>();
+        lb.buttonImage = lockImage;
+        lb.gameManager = gm;
+        Caption(scene, lockButton, "LOCK", 34);
+        gm.lockButton = lb;
+
+        gm.passButton = Control<PassButton>(scene, root, "PassButton", "fx_fast_forward", 40, gm);
+        gm.refreshBallsButton = Control<RefreshBallsButton>(scene, root, "RefreshBallsButton", "fx_refresh_balls", 40 + WeaponWidth + WeaponGap, gm);
+    }
+
+    private static RectTransform Rect(Scene scene, RectTransform parent, string name, Vector2 bottomLeft, Vector2 size)
+    {
+        var rt = new SceneObject(scene, name, parent).RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = bottomLeft;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    private static Image Face(RectTransform rt)
+    {
+        var face = rt.SceneObject.AddComponent<Image>();
+        face.Sprite = Resources.LoadSprite("buttonNormal_Type1");
+        if (face.Sprite is { HasBorder: true }) face.Type = ImageType.Sliced;
+        rt.SceneObject.AddComponent<Button>().TargetGraphic = face;
+        return face;
+    }
+
+    private static Image Icon(Scene scene, RectTransform parent, string sprite, float centreX, float size)
+    {
+        var rt = new SceneObject(scene, "Icon", parent).RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(centreX, 0.5f);
+        rt.SizeDelta = new Vector2(size, size);
+        var icon = rt.SceneObject.AddComponent<Image>();
+        icon.Sprite = Resources.LoadSprite("effects", sprite);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    private static void Caption(Scene scene, RectTransform parent, string text, float size)
+    {
+        var rt = new SceneObject(scene, "Caption", parent).RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+    }
+
+    // The button control first: a ButtonBase hooks its click when it is enabled.
+    private static (RectTransform rt, T button, Image face) NewButton<T>(Scene scene, RectTransform root, string name, float x, float y) where T : Component, new()
+    {
+        var rt = Rect(scene, root, name, new Vector2(x, y), new Vector2(WeaponWidth, WeaponHeight));
+        var face = Face(rt);
+        return (rt, rt.SceneObject.AddComponent<T>(), face);
+    }
+
+    private static T Paid<T>(Scene scene, RectTransform root, string name, string icon, float x, GameManager gm) where T : PaidWeaponButton, new()
+    {
+        var (rt, button, face) = NewButton<T>(scene, root, name, x, WeaponRowY);
+        button.buttonImage = face;
+        button.iconImage = Icon(scene, rt, icon, 0.3f, 92);
+        var jewel = new SceneObject(scene, "Jewel", rt).RectTransform!;
+        jewel.AnchorMin = jewel.AnchorMax = new Vector2(0.68f, 0.7f);
+        jewel.SizeDelta = new Vector2(44, 44);
+        button.jewelImage = jewel.SceneObject.AddComponent<Image>();
+        button.jewelImage.Sprite = SpriteManager.Instance?.jewelSpr;
+        button.jewelImage.PreserveAspect = true;
+        button.jewelImage.RaycastTarget = false;
+        var price = new SceneObject(scene, "Price", rt).RectTransform!;
+        price.AnchorMin = price.AnchorMax = new Vector2(0.7f, 0.32f);
+        price.SizeDelta = new Vector2(96, 56);
+        button.priceText = price.SceneObject.AddComponent<Label>();
+        button.priceText.FontSize = 40;
+        button.priceText.Alignment = TextAnchor.MiddleCenter;
+        button.priceText.RaycastTarget = false;
+        button.gameManager = gm;
+        return button;
+    }
+
+    private static T Control<T>(Scene scene, RectTransform root, string name, string icon, float x, GameManager gm) where T : VolleyControlButton, new()
+    {
+        var (rt, button, face) = NewButton<T>(scene, root, name, x, ControlRowY);
+        button.buttonImage = face;
+        button.iconImage = Icon(scene, rt, icon, 0.5f, 100);
+        button.gameManager = gm;
+        return button;
     }
 
     private static SceneObject Face(Scene scene, RectTransform parent, string name, string text)

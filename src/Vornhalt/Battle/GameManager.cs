@@ -244,6 +244,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         SetCriticalStats();
         RefreshCells();
         RefreshBattleButtonColors();
+        RefreshWeaponPrices();
         StartRoutine(processStartGame());
     }
 
@@ -298,6 +299,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         SetCriticalStats();
         ResetWeaponUseCounts();
         RefreshBattleButtonColors();
+        RefreshWeaponPrices();
 
         TimeScale = SpecDataManager.GetBallSpeed() / 20f;
         extraLines = GameDataManager.isEndless ? 1000000 : SpecDataManager.GetExtraLines(stage);
@@ -771,8 +773,17 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (EffectManager.HasInstance) EffectManager.Instance!.ShowRefreshBallsEffect();
     }
 
-    private void SetPassButton(bool enabled) => isPassButtonEnabled = enabled;
-    private void SetRecallButton(bool enabled) => isRecallButtonEnabled = enabled;
+    private void SetPassButton(bool enabled)
+    {
+        isPassButtonEnabled = enabled;
+        passButton?.SetButtonEnable(enabled);
+    }
+
+    private void SetRecallButton(bool enabled)
+    {
+        isRecallButtonEnabled = enabled;
+        refreshBallsButton?.SetButtonEnable(enabled);
+    }
 
     public void Cell_OnDestroyedByBall(Cell sender)
     {
@@ -781,8 +792,12 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     // ---- calls into other screens ----
 
-    /// <summary>The aiming button and, later, the weapon buttons repaint for the launcher's state.</summary>
-    public void RefreshBattleButtonColors() => aimingTypeButton?.RefreshColor();
+    /// <summary>The aiming button and the weapon buttons repaint for the launcher's state.</summary>
+    public void RefreshBattleButtonColors()
+    {
+        aimingTypeButton?.RefreshColor();
+        RefreshWeaponColors();
+    }
 
     public void CheckAndCompleteTutorial(int step) => BattleHooks.CheckAndCompleteTutorial?.Invoke(step);
 

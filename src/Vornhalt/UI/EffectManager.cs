@@ -23,7 +23,7 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
 
     private SceneObject? spriteTemplate, labelTemplate;
     private Sprite?[] explosionFrames = [];
-    private Sprite? nova, rocket, sparkle, ring, muzzlePurple, muzzleBlue, criticalLabel, fastSprite, refreshSprite;
+    private Sprite? nova, rocket, sparkle, ring, muzzlePurple, muzzleBlue, criticalLabel, fastSprite, refreshSprite, portal;
 
     /// <summary>Effects started since the manager began (tests read it).</summary>
     public int startedCount;
@@ -41,6 +41,7 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
         criticalLabel = Load("fx_label_critical");
         fastSprite = Load("fx_fast_forward");
         refreshSprite = Load("fx_refresh_balls");
+        portal = Load("fx_portal_blue");
         BuildTemplates();
         InitMessages();
     }
@@ -200,6 +201,17 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
     }
 
     public void RemoveCircleEffect() => circleEffect?.SetActive(false);
+
+    /// <summary>The EMP's portal over the middle of the board: it opens, holds and closes within 2 s.</summary>
+    public void ShowPortalBlueEffectLocal()
+    {
+        var fx = Spawn(portal, Vector3.Zero, 8f, 2f);
+        fx.endScale = fx.startScale;
+        fx.startScale *= 0.025f;
+        fx.growTime = 0.5f;
+        fx.fadeStart = 0.75f;
+        fx.spin = 90;
+    }
 
     public void ShowFastEffect()
     {

@@ -1,0 +1,154 @@
+using System.Collections;
+using Vornhalt.Engine;
+using Vornhalt.Stages;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Battle;
+
+/// <summary>The support weapons the player buys with jewels while aiming.</summary>
+public sealed partial class GameManager
+{
+    public BombButton? bombButton;
+    public EmpButton? empButton;
+    public StrengthenButton? strengthenButton;
+    public SprayedBulletButton? sprayedBulletButton;
+    public PenetrationBulletButton? penetrationBulletButton;
+    public LockButton? lockButton;
+    public PassButton? passButton;
+    public RefreshBallsButton? refreshBallsButton;
+
+    /// <summary>Game seconds of the air strike's and the EMP's announcement and approach.</summary>
+    private const float StrikeCall = 2.3f, StrikeApproach = 1f, EmpFlash = 1.5f, StrikeStep = 0.02f;
+
+    private static SoundEffectManager? Sound => SoundEffectManager.HasInstance ? SoundEffectManager.Instance : null;
+
+    private static void Message(string key, Color color) => BattleHooks.TextEffect(Text(key), color, 0.7f);
+
+    public void RefreshWeaponPrices()
+    {
+        bombButton?.RefreshPrice();
+        empButton?.RefreshPrice();
+        strengthenButton?.RefreshPrice();
+        sprayedBulletButton?.RefreshPrice();
+        penetrationBulletButton?.RefreshPrice();
+    }
+
+    private void RefreshWeaponColors()
+    {
+        bombButton?.RefreshButtonColor();
+        empButton?.RefreshButtonColor();
+        strengthenButton?.RefreshButtonColor();
+        sprayedBulletButton?.RefreshButtonColor();
+        penetrationBulletButton?.RefreshButtonColor();
+        lockButton?.RefreshButtonColor();
+        passButton?.RefreshButtonColor();
+        refreshBallsButton?.RefreshButtonColor();
+    }
+
+    /// <summary>Whether the phases of the battle let a paid weapon be used now (the weapon adds its own conditions).</summary>
+    public bool CanUseWeapons() =>
+        !GameDataManager.isWeaponLock && !isDuringFirstCreating && !isDuringAirStrike && !isDuringCreateBossUndering && IsScbscribed();
+
+    public static bool IsLimited(int useCount) =>
+        GameDataManager.specialOperationType == SpecialOperationType.Ftx && useCount > 2;
+
+    public void UseStrengthen()
+    {
+        Message("STRENGTHEN_BULLET", Color.green);
+        PlayModifierSounds();
+        isStrengthen = true;
+        strengthenButton?.RefreshButtonColor();
+    }
+
+    public void UseSprayedBullet()
+    {
+        Message("SPRAYED_BULLET", Color.green);
+        PlayModifierSounds();
+        isSprayedBullet = true;
+        sprayedBulletButton?.RefreshButtonColor();
+    }
+
+    public void UsePenetrationBullet()
+    {
+        Message("EXPLOSIVE_BULLET", Color.green);
+        PlayModifierSounds();
+        isPenetrationBullet = true;
+        penetrationBulletButton?.RefreshButtonColor();
+    }
+
+    private static void PlayModifierSounds()
+    {
+        Sound?.PlayStrengthen();
+        Sound?.PlayStrengthenRadio();
+    }
+
+    public void UseBomb()
+    {
+        isDuringAirStrike = true;
+        player?.UnsubscribeToInputManager();
+        StartRoutine(processAirStrike());
+    }
+
+    // The radio call and the aircraft's approach that open an air strike and an EMP.
+    private static IEnumerator StrikeCallAndApproach(string key)
+    {
+        Message(key, Color.green);
+        Sound?.PlayStrengthenRadio();
+        Sound?.PlayAirStrikeRadio();
+        yield return Wait.Seconds(StrikeCall);
+        Sound?.PlayAirStrike();
+        yield return Wait.Seconds(StrikeApproach);
+    }
+
+    private IEnumerator processAirStrike()
+    {
+        yield return StrikeCallAndApproach("AIR_STRIKE");
+        var targets = new List<Transform>(cells);
+        var step = Wait.Seconds(StrikeStep);
+        foreach (var t in targets)
+        {
+            yield return step;
+            if (t.SceneObject.IsBeingDestroyed || t.SceneObject.GetComponent<Cell>() is not { IsDead: false } cell) continue;
+            float r = GameRandom.Range(0.3f, 0.7f);
+            if (cell.blockType == BlockType.Boss) r = GameRandom.Range(0.03f, 0.07f);
+            int damage = Math.Max(1, (int)(r * cell.maxCount));
+            if (cell.Count > 0)
+            {
+                Sound?.PlayExplosionBullet();
+                if (EffectManager.HasInstance) EffectManager.Instance!.ShowExplosionEffect(t.Position);
+            }
+            cell.DamageTank(damage, -1);
+        }
+        EndStrike();
+    }
+
+    public void UseEmp()
+    {
+        isDuringAirStrike = true;
+        player?.UnsubscribeToInputManager();
+        StartRoutine(processEmp());
+    }
+
+    private IEnumerator processEmp()
+    {
+        yield return StrikeCallAndApproach("EMP_BOMB");
+        Sound?.PlayEmp();
+        if (EffectManager.HasInstance) EffectManager.Instance!.ShowPortalBlueEffectLocal();
+        yield return Wait.Seconds(EmpFlash);
+        foreach (var t in new List<Transform>(cells))
+        {
+            if (t.SceneObject.IsBeingDestroyed || t.SceneObject.GetComponent<Cell>() is not { } cell) continue;
+            if (cell.blockTrait is BlockTrait.Shield or BlockTrait.Heal or BlockTrait.Maelstorm or BlockTrait.HealMultiple)
+                cell.SetBlockTrait(BlockTrait.None);
+        }
+        EndStrike();
+    }
+
+    private void EndStrike()
+    {
+        isDuringAirStrike = false;
+        if (!isDuringGameOver) player?.SubscribeToInputManager();
+        CheckAndCreateNewLine(false);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Globalization;
+using Vornhalt.Economy;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Battle;
+
+/// <summary>A support weapon paid in jewels: price, enabling rules, look and the press.</summary>
+public abstract class PaidWeaponButton : ButtonBase
+{
+    public int price;
+    public Label? priceText;
+    public Image? buttonImage, iconImage, jewelImage;
+    public GameManager? gameManager;
+
+    protected abstract int BasePrice { get; }
+    protected abstract ref int UseCount { get; }
+    protected abstract string LimitKey { get; }
+    protected abstract void Use(GameManager gm);
+    /// <summary>Conditions of this weapon beyond the common ones.</summary>
+    protected virtual bool ExtraCondition => true;
+    /// <summary>A reason to refuse before the common checks (the EMP's lock), or null.</summary>
+    protected virtual string? LockedKey => null;
+
+    protected override void Start()
+    {
+        RefreshPrice();
+        RefreshButtonColor();
+    }
+
+    public int UseCountNow => UseCount;
+
+    public void RefreshPrice()
+    {
+        price = Math.Min(990, BasePrice + 5 * UseCount);
+        if (priceText is not null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public bool IsEnabled => gameManager is { } gm && gm.CanUseWeapons() && !GameManager.IsLimited(UseCount) && ExtraCondition;
+
+    public virtual void RefreshButtonColor() => Paint(IsEnabled ? Color.white : Gray);
+
+    protected static Color Gray => SpriteManager.HasInstance ? SpriteManager.Instance!.darkGrayColor : Color.grey;
+
+    protected void Paint(Color c)
+    {
+        if (buttonImage is not null) buttonImage.Color = c;
+        if (iconImage is not null) iconImage.Color = c;
+        if (jewelImage is not null) jewelImage.Color = c;
+        if (priceText is not null) priceText.Color = c;
+    }
+
+    public override void OnClick()
+    {
+        GameManager.isAfterButtonClicked = true;
+        if (gameManager is not { } gm || BattleHooks.EffectRunning()) return;
+        if (GameDataManager.isWeaponLock) { Refuse("PLEASE_WEAPON_UNLOCK"); return; }
+        if (LockedKey is { } locked) { Refuse(locked); return; }
+        if (GameManager.IsLimited(UseCount)) { Refuse(LimitKey); return; }
+        if (!IsEnabled) return;
+        if (GameDataManager.jewel < price)
+        {
+            Refuse("NOT_ENOUGH_JEWEL", 0.5f);
+            return;
+        }
+        GameDataManager.jewel = Math.Max(0, GameDataManager.jewel - price);
+        gm.RefreshTopBarJewel();
+        Use(gm);
+        UseCount++;
+        RefreshPrice();
+        gm.RefreshBattleButtonColors();
+    }
+
+    private static void Refuse(string key, float seconds = 0.7f) =>
+        BattleHooks.TextEffect(LocalizationText.GetText(key) ?? key, Color.red, seconds);
+}
+
+public sealed class BombButton : PaidWeaponButton
+{
+    protected override int BasePrice => 15;
+    protected override ref int UseCount => ref GameDataManager.airStrikeUseCount;
+    protected override string LimitKey => "AIR_STRIKE_LIMIT";
+    protected override void Use(GameManager gm) => gm.UseBomb();
+}
+
+public sealed class EmpButton : PaidWeaponButton
+{
+    public Label? priceShadow;
+    public Image? lockIcon;
+    public Color transparentColor = Color.white.WithAlpha(0.25f);
+
+    public static bool IsUnlocked => GameDataManager.stage > 180;
+
+    protected override int BasePrice => 15;
+    protected override ref int UseCount => ref GameDataManager.empUseCount;
+    protected override string LimitKey => "EMP_BOMB_LIMIT";
+    protected override bool ExtraCondition => IsUnlocked;
+    protected override string? LockedKey => IsUnlocked ? null : "EMP_LOCKED";
+    protected override void Use(GameManager gm) => gm.UseEmp();
+
+    public override void RefreshButtonColor()
+    {
+        bool unlocked = IsUnlocked;
+        priceText?.SceneObject.SetActive(unlocked);
+        priceShadow?.SceneObject.SetActive(unlocked);
+        lockIcon?.SceneObject.SetActive(!unlocked);
+        jewelImage?.SceneObject.SetActive(unlocked);
+        if (unlocked) { base.RefreshButtonColor(); return; }
+        if (buttonImage is not null) buttonImage.Color = Gray;
+        if (iconImage is not null) iconImage.Color = transparentColor;
+    }
+}
+
+public sealed class StrengthenButton : PaidWeaponButton
+{
+    protected override int BasePrice => 10;
+    protected override ref int UseCount => ref GameDataManager.strengthenUseCount;
+    protected override string LimitKey => "STRENGTHEN_LIMIT";
+    protected override bool ExtraCondition => !GameManager.isStrengthen;
+    protected override void Use(GameManager gm) => gm.UseStrengthen();
+}
+
+public sealed class SprayedBulletButton : PaidWeaponButton
+{
+    protected override int BasePrice => 10;
+    protected override ref int UseCount => ref GameDataManager.sprayedBulletUseCount;
+    protected override string LimitKey => "SPRAYED_BULLET_LIMIT";
+    protected override bool ExtraCondition => !GameManager.isSprayedBullet;
+    protected override void Use(GameManager gm) => gm.UseSprayedBullet();
+}
+
+public sealed class PenetrationBulletButton : PaidWeaponButton
+{
+    protected override int BasePrice => 15;
+    protected override ref int UseCount => ref GameDataManager.penetrationBulletUseCount;
+    protected override string LimitKey => "EXPLOSIVE_LIMIT";
+    protected override bool ExtraCondition => !GameManager.isPenetrationBullet;
+    protected override void Use(GameManager gm) => gm.UsePenetrationBullet();
+}
+
+/// <summary>Blocks the five paid weapons against accidental presses.</summary>
+public sealed class LockButton : ButtonBase
+{
+    public Image? buttonImage;
+    public GameManager? gameManager;
+
+    public bool IsEnabled => !GameManager.isDuringFirstCreating && !GameManager.isDuringCreateBossUndering && gameManager?.IsScbscribed() == true;
+
+    protected override void Start() => RefreshButtonColor();
+
+    public void RefreshButtonColor()
+    {
+        if (buttonImage is null) return;
+        buttonImage.Color = IsEnabled ? Color.white : (SpriteManager.HasInstance ? SpriteManager.Instance!.darkGrayColor : Color.grey);
+        if (SpriteManager.HasInstance)
+            buttonImage.Sprite = GameDataManager.isWeaponLock ? SpriteManager.Instance!.weaponToggleOff : SpriteManager.Instance!.weaponToggleOn;
+    }
+
+    public override void OnClick()
+    {
+        GameManager.isAfterButtonClicked = true;
+        if (!IsEnabled) return;
+        GameDataManager.isWeaponLock = !GameDataManager.isWeaponLock;
+        string key = GameDataManager.isWeaponLock ? "WEAPON_LOCK" : "WEAPON_UNLOCK";
+        BattleHooks.TextEffect(LocalizationText.GetText(key) ?? key, GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
+        gameManager?.RefreshBattleButtonColors();
+    }
+}
+
+/// <summary>A free control offered by the volley timers: fast-forward or recall.</summary>
+public abstract class VolleyControlButton : ButtonBase
+{
+    public bool isEnable;
+    public Image? buttonImage, iconImage;
+    public GameManager? gameManager;
+
+    protected override void Start() => RefreshButtonColor();
+
+    public void SetButtonEnable(bool enable)
+    {
+        isEnable = enable;
+        RefreshButtonColor();
+    }
+
+    public void RefreshButtonColor()
+    {
+        var c = isEnable ? Color.white : (SpriteManager.HasInstance ? SpriteManager.Instance!.darkGrayColor : Color.grey);
+        if (buttonImage is not null) buttonImage.Color = c;
+        if (iconImage is not null) iconImage.Color = c;
+    }
+}
+
+public sealed class PassButton : VolleyControlButton
+{
+    public override void OnClick()
+    {
+        GameManager.isAfterButtonClicked = true;
+        if (isEnable) gameManager?.PassTurn();
+        SetButtonEnable(false);
+    }
+}
+
+public sealed class RefreshBallsButton : VolleyControlButton
+{
+    public override void OnClick()
+    {
+        GameManager.isAfterButtonClicked = true;
+        if (isEnable && Player.isBallSpawnComplete) gameManager?.RemoveAllBallsByForce();
+        SetButtonEnable(false);
+    }
+}
