@@ -25,6 +25,13 @@ public sealed record SimulationOptions
     public int? MaxStages { get; init; }
     public int Seed { get; init; } = 1;
     public bool Boards { get; init; }
+    /// <summary>Boss number 1-18: the battle against that boss.</summary>
+    public int? Boss { get; init; }
+    public int? Jewel { get; init; }
+    /// <summary>Earlier victories over the boss.</summary>
+    public int? Clears { get; init; }
+    /// <summary>Presses of weapons and controls: (name, volley from 1 within a stage), in the order given.</summary>
+    public IReadOnlyList<(string weapon, int volley)> Use { get; init; } = [];
     /// <summary>Frames after which a run that never ends is stopped (endReason "frameLimit").</summary>
     public long FrameLimit { get; init; } = 50_000_000;
 }
@@ -49,7 +56,14 @@ public static class Simulation
           --max-stages K            stop after K stages are won
           --seed S                  seed of the game's random source (default 1)
           --boards                  add the board after the first fill and after every volley
+          --boss K                  fight boss K (1-18) instead of a stage
+          --jewel N                 jewels in the wallet at the start
+          --clears K                earlier victories over that boss (its level and hit points follow)
+          --use WEAPON@VOLLEY,...   press bomb, emp, strengthen, sprayed, explosive, lock, pass or recall in that
+                                    volley (counted from 1 within a stage), in the order given
         """;
+
+    public static readonly IReadOnlyList<string> Weapons = ["bomb", "emp", "strengthen", "sprayed", "explosive", "lock", "pass", "recall"];
 
     /// <summary>Game seconds a volley may fly before its balls are recalled.</summary>
     private const float StuckVolleySeconds = 120f;
@@ -111,6 +125,25 @@ public static class Simulation
                     if (!TryInt(Value(), out var seed)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = seed }; break;
                 case "--boards": o = o with { Boards = true }; break;
+                case "--boss":
+                    if (!TryInt(Value(), out var boss) || boss < 1 || boss > 18) { error = "--boss needs a boss number from 1 to 18"; return null; }
+                    o = o with { Boss = boss }; break;
+                case "--jewel":
+                    if (!TryInt(Value(), out var jewel) || jewel < 0) { error = "--jewel needs a whole number of 0 or more"; return null; }
+                    o = o with { Jewel = jewel }; break;
+                case "--clears":
+                    if (!TryInt(Value(), out var clears) || clears < 0 || clears > 100000) { error = "--clears needs a whole number from 0 to 100000"; return null; }
+                    o = o with { Clears = clears }; break;
+                case "--use":
+                    var uses = new List<(string, int)>();
+                    foreach (var part in (Value() ?? "").Split(','))
+                    {
+                        var wv = part.Split('@');
+                        if (wv.Length != 2 || !Weapons.Contains(wv[0]) || !TryInt(wv[1], out var volley) || volley < 1)
+                        { error = "--use needs WEAPON@VOLLEY pairs (WEAPON: " + string.Join(", ", Weapons) + "; VOLLEY from 1)"; return null; }
+                        uses.Add((wv[0], volley));
+                    }
+                    o = o with { Use = uses }; break;
                 default:
                     error = $"unknown simulate option \"{a}\" (see simulate --help)";
                     return null;
@@ -118,6 +151,9 @@ public static class Simulation
         }
         if (o.Stage is not null && o.Operation != SpecialOperationType.None)
         { error = "--stage does not go with --operation: an operation plays at the highest stage (set it with --highest)"; return null; }
+        if (o.Boss is not null && (o.Stage is not null || o.Operation != SpecialOperationType.None))
+        { error = "--boss does not go with --stage or --operation"; return null; }
+        if (o.Clears is not null && o.Boss is null) { error = "--clears needs --boss"; return null; }
         return o;
     }
 
@@ -201,6 +237,10 @@ public static class Simulation
         public long goldEarned, combatPower;
         public int jewelsEarned, reputationEarned;
         public List<List<BlockRecord>> boards = new();
+        public readonly SortedDictionary<string, int> weaponsUsed = new(StringComparer.Ordinal);
+        public int jewelsSpent;
+        public bool boss;
+        public List<int> bossHp = new();
     }
 
     private readonly record struct BlockRecord(int x, int row, int line, EnemyType enemy, int hp, int maxHp, BlockTrait trait);
@@ -223,7 +263,8 @@ public static class Simulation
         var host = new HeadlessHost(options.Seed) { RecordSounds = false };
         GameApp.Boot(host, new BootOptions
         {
-            BattleStage = options.Operation == SpecialOperationType.None ? options.Stage ?? GameDataManager.stage : null,
+            BattleStage = options.Boss is { } boss ? 1000000 + boss
+                : options.Operation == SpecialOperationType.None ? options.Stage ?? GameDataManager.stage : null,
             BattleOperation = options.Operation == SpecialOperationType.None ? null : options.Operation,
             LoadSave = false,
         });
@@ -252,6 +293,8 @@ public static class Simulation
         foreach (var (rank, level) in o.Training) GameDataManager.trainingLevels[rank - 1] = level;
         foreach (var (type, level) in o.Upgrades) GameDataManager.upgradeLevels[(int)type] = level;
         foreach (var (index, level) in o.Medals) GameDataManager.medalLevels[index] = level;
+        if (o.Jewel is { } j) GameDataManager.jewel = j;
+        if (o.Boss is { } b && o.Clears is { } c) GameDataManager.bossClearFlags[b - 1] = c;
         GameDataManager.capacity = GameDataManager.itemLevels.Count(l => l > 0);
     }
 
@@ -265,6 +308,12 @@ public static class Simulation
         private int aimIndex;
         private int won;
         private bool finishedThisFrame;
+        private int walletJewelAtStart;
+        // Presses still to make before the coming volley is fired, and the controls to press while it flies.
+        private readonly Queue<string> presses = new();
+        private readonly List<string> flightPresses = new();
+        private int pressesFor = -1;
+        private readonly Dictionary<string, int> freeUses = new();
 
         public string Play()
         {
@@ -279,6 +328,12 @@ public static class Simulation
             goldAtStart = GameDataManager.earnedGold;
             jewelAtStart = GameDataManager.earnedJewel;
             reputationAtStart = GameDataManager.earnedReputation;
+            walletJewelAtStart = GameDataManager.jewel;
+            current.boss = GameDataManager.currentStage > 1000000;
+            freeUses.Clear();
+            pressesFor = -1;
+            presses.Clear();
+            flightPresses.Clear();
         }
 
         private void OnStageFinished(GameManager g)
@@ -293,6 +348,14 @@ public static class Simulation
             s.jewelsEarned = (int)(GameDataManager.earnedJewel - jewelAtStart);
             s.reputationEarned = (int)(GameDataManager.earnedReputation - reputationAtStart);
             s.combatPower = GameDataManager.combatPower;
+            s.weaponsUsed["bomb"] = GameDataManager.airStrikeUseCount;
+            s.weaponsUsed["emp"] = GameDataManager.empUseCount;
+            s.weaponsUsed["strengthen"] = GameDataManager.strengthenUseCount;
+            s.weaponsUsed["sprayed"] = GameDataManager.sprayedBulletUseCount;
+            s.weaponsUsed["explosive"] = GameDataManager.penetrationBulletUseCount;
+            foreach (var free in new[] { "lock", "pass", "recall" }) s.weaponsUsed[free] = freeUses.GetValueOrDefault(free);
+            s.jewelsSpent = walletJewelAtStart + s.jewelsEarned - GameDataManager.jewel;
+            if (s.boss && s.bossHp.Count < s.volleys) s.bossHp.Add(BossHp(g));
             // The board the last volley left, when the stage ended before the next aim.
             if (options.Boards && s.boards.Count < s.volleys + 1) s.boards.Add(Snapshot(g));
             stages.Add(s);
@@ -322,6 +385,7 @@ public static class Simulation
                     finishedThisFrame = false;
                     var last = stages[^1];
                     if (!last.won) return "outOfInsignias";
+                    if (last.boss) return "bossBeaten";
                     if (options.MaxStages is { } k && won >= k) return "maxStages";
                     volleyInFlight = false;
                     Begin();
@@ -330,9 +394,11 @@ public static class Simulation
                     && GameDataManager.currentStage > GameUtils.GetEndlessMaxStage())
                     return "ladderEnd";
 
+                if (ReadyToAim() && current is not null && PressBeforeVolley(current.volleys + 1)) continue;
                 if (ReadyToAim())
                 {
                     if (options.Boards && current is not null && current.boards.Count < current.volleys + 1) current.boards.Add(Snapshot(gm));
+                    if (current is { boss: true } && current.volleys > 0 && current.bossHp.Count < current.volleys) current.bossHp.Add(BossHp(gm));
                     if (gm.player!.newBalls.Count == 0)
                     {
                         // Nothing to fire: no insignia on the board. The run cannot go on.
@@ -354,8 +420,95 @@ public static class Simulation
                         volleyTime = 0;
                     }
                     if (gm.player!.isSubscribed) volleyInFlight = false;
+                    PressDuringFlight();
                 }
             }
+        }
+
+        private static int BossHp(GameManager g)
+        {
+            foreach (var t in g.cells)
+                if (t.SceneObject.GetComponent<Cell>() is { blockType: BlockType.Boss } b) return Math.Max(0, b.Count);
+            return 0;
+        }
+
+        /// <summary>Makes the next press listed for this volley when a player could; true while presses remain.</summary>
+        private bool PressBeforeVolley(int volley)
+        {
+            if (pressesFor != volley)
+            {
+                pressesFor = volley;
+                presses.Clear();
+                flightPresses.Clear();
+                foreach (var (weapon, v) in options.Use)
+                {
+                    if (v != volley) continue;
+                    if (weapon is "pass" or "recall") flightPresses.Add(weapon);
+                    else presses.Enqueue(weapon);
+                }
+            }
+            while (presses.Count > 0)
+            {
+                string weapon = presses.Peek();
+                var (widget, refused, ready) = Control(weapon);
+                if (widget is null) { presses.Dequeue(); continue; }
+                if (!refused && !ready) { Frame(); return true; } // wait for it
+                presses.Dequeue();
+                Press(widget);
+                if (weapon == "lock" && !refused) freeUses["lock"] = freeUses.GetValueOrDefault("lock") + 1;
+                return true;
+            }
+            return false;
+        }
+
+        private void PressDuringFlight()
+        {
+            for (int i = flightPresses.Count - 1; i >= 0; i--)
+            {
+                string control = flightPresses[i];
+                bool enabled = control == "pass" ? gm.passButton is { isEnable: true } : gm.refreshBallsButton is { isEnable: true } && Player.isBallSpawnComplete;
+                if (!enabled) continue;
+                flightPresses.RemoveAt(i);
+                Press(control == "pass" ? gm.passButton! : gm.refreshBallsButton!);
+                freeUses[control] = freeUses.GetValueOrDefault(control) + 1;
+            }
+        }
+
+        /// <summary>The weapon's button, whether the rules refuse it outright (pressed once for nothing) and whether it can be used now.</summary>
+        private (Component? widget, bool refused, bool ready) Control(string weapon)
+        {
+            if (weapon == "lock") return (gm.lockButton, false, gm.lockButton is { IsEnabled: true } && !BattleHooks.EffectRunning());
+            PaidWeaponButton? b = weapon switch
+            {
+                "bomb" => gm.bombButton,
+                "emp" => gm.empButton,
+                "strengthen" => gm.strengthenButton,
+                "sprayed" => gm.sprayedBulletButton,
+                "explosive" => gm.penetrationBulletButton,
+                _ => null,
+            };
+            if (b is null) return (null, true, false);
+            bool modifierActive = weapon switch
+            {
+                "strengthen" => GameManager.isStrengthen,
+                "sprayed" => GameManager.isSprayedBullet,
+                "explosive" => GameManager.isPenetrationBullet,
+                _ => false,
+            };
+            bool refused = GameDataManager.isWeaponLock || GameManager.IsLimited(b.UseCountNow) || GameDataManager.jewel < b.price
+                || (weapon == "emp" && !EmpButton.IsUnlocked) || modifierActive;
+            return (b, refused, b.IsEnabled && !BattleHooks.EffectRunning() && !GameManager.isDuringAirStrike);
+        }
+
+        private void Press(Component widget)
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            widget.RectTransform.GetWorldCorners(c);
+            var centre = (c[0] + c[2]) / 2;
+            host.PointerDown(new Vector2(centre.X, centre.Y));
+            Frame();
+            host.PointerUp(new Vector2(centre.X, centre.Y));
+            Frame();
         }
 
         private bool ReadyToAim() =>
@@ -449,6 +602,16 @@ public static class Simulation
                 w.WriteNumber("jewelsEarned", s.jewelsEarned);
                 w.WriteNumber("reputationEarned", s.reputationEarned);
                 w.WriteNumber("combatPower", s.combatPower);
+                w.WriteStartObject("weaponsUsed");
+                foreach (var (name, uses) in s.weaponsUsed) w.WriteNumber(name, uses);
+                w.WriteEndObject();
+                w.WriteNumber("jewelsSpent", s.jewelsSpent);
+                if (s.boss)
+                {
+                    w.WriteStartArray("bossHp");
+                    foreach (var hp in s.bossHp) w.WriteNumberValue(hp);
+                    w.WriteEndArray();
+                }
                 if (options.Boards)
                 {
                     w.WriteStartArray("boards");

@@ -38,6 +38,14 @@ public sealed class SimulationTests : GameTest
     [InlineData("--seed", "1.5")]
     [InlineData("--frobnicate")]
     [InlineData("--stage", "5", "--operation", "Ftx")]
+    [InlineData("--boss", "0")]
+    [InlineData("--boss", "19")]
+    [InlineData("--boss", "3", "--stage", "4")]
+    [InlineData("--clears", "2")]
+    [InlineData("--jewel", "-1")]
+    [InlineData("--use", "nuke@1")]
+    [InlineData("--use", "bomb@0")]
+    [InlineData("--use", "bomb")]
     public void Bad_options_end_with_a_message_and_exit_code_2_and_print_no_json(params string[] args)
     {
         var (code, stdout, stderr) = Simulate(args);
@@ -98,5 +106,28 @@ public sealed class SimulationTests : GameTest
         Assert.False(stage.GetProperty("won").GetBoolean());
         Assert.Equal(3, stage.GetProperty("volleys").GetInt32());
         Assert.Equal("outOfInsignias", doc.RootElement.GetProperty("endReason").GetString());
+    }
+
+    [Fact]
+    public void A_boss_battle_with_weapons_reports_their_uses_the_jewels_spent_and_the_boss_after_every_volley()
+    {
+        var (code, stdout, _) = Simulate("--boss", "2", "--clears", "1", "--board", "30,30,30", "--jewel", "100",
+            "--use", "bomb@1,strengthen@1,strengthen@1,bomb@1,emp@2,lock@3,sprayed@3");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var stage = Assert.Single(doc.RootElement.GetProperty("stages").EnumerateArray());
+        Assert.Equal(1000002, stage.GetProperty("stage").GetInt32());
+        var used = stage.GetProperty("weaponsUsed");
+        // The second strengthen of a volley is refused; the EMP is locked below stage 181; the lock refuses the sprayed bullet.
+        Assert.Equal((2, 1, 0, 1, 0), (used.GetProperty("bomb").GetInt32(), used.GetProperty("strengthen").GetInt32(),
+            used.GetProperty("emp").GetInt32(), used.GetProperty("lock").GetInt32(), used.GetProperty("sprayed").GetInt32()));
+        Assert.Equal(15 + 20 + 10, stage.GetProperty("jewelsSpent").GetInt32());
+        Assert.Equal(100 - 45, doc.RootElement.GetProperty("jewel").GetInt32());
+        var hp = stage.GetProperty("bossHp").EnumerateArray().Select(e => e.GetInt32()).ToList();
+        Assert.Equal(3, hp.Count);
+        Vornhalt.State.GameDataManager.bossClearFlags[1] = 1; // the run's one earlier victory
+        int full = Vornhalt.State.GameUtils.GetBossBallCount(Vornhalt.Battle.EnemyType.Boss2);
+        Assert.True(hp[0] < full, "two air strikes wore the boss down");
+        Assert.All(hp.Zip(hp.Skip(1)), p => Assert.True(p.Second <= p.First));
     }
 }
