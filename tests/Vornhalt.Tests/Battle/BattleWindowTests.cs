@@ -34,7 +34,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
     private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady)
     {
         int readyAt = -1;
-        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 2000 };
+        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000 };
         host.BeforeFrame = i =>
         {
             if (GameManager.Instance is not { } gm) return;
@@ -139,5 +139,45 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         Assert.True(counts.Max() >= 80, $"at most {counts.Max()} balls were in flight");
         static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
         output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}); {shot}");
+    }
+
+    [WindowFact]
+    public void A_boss_battle_and_the_weapon_row_enabled_disabled_and_locked()
+    {
+        var board = new int[GameDefine.maxCellCount];
+        for (int i = 0; i < 6; i++) board[i] = 30;
+        GameDataManager.itemLevels = board;
+        GameDataManager.jewel = 500;
+        GameDataManager.stage = 200; // the EMP is unlocked
+        string enabled = Path.Combine(ShotDir, "boss-weapons-enabled.png"), strike = Path.Combine(ShotDir, "boss-weapons-disabled.png"),
+            locked = Path.Combine(ShotDir, "boss-weapons-locked.png");
+        bool wasEnabled = false, wasDisabled = false, wasLocked = false;
+        int lockedAt = -1;
+        Play(1000004, (host, gm, step) =>
+        {
+            // Window frames run at the display's pace, so the strike's end is waited for, not counted.
+            if (step > 40 && lockedAt < 0 && !GameManager.isDuringAirStrike && gm.lockButton!.IsEnabled)
+            {
+                gm.lockButton.OnClick();
+                wasLocked = GameDataManager.isWeaponLock && !gm.strengthenButton!.IsEnabled;
+                lockedAt = step;
+            }
+            if (lockedAt >= 0 && step == lockedAt + 2) { host.TakeScreenshot(locked); host.RequestQuit(); }
+            switch (step)
+            {
+                case 0:
+                    wasEnabled = gm.bombButton!.IsEnabled && gm.empButton!.IsEnabled;
+                    host.TakeScreenshot(enabled);
+                    break;
+                case 2: gm.bombButton!.OnClick(); break;
+                case 40:
+                    wasDisabled = GameManager.isDuringAirStrike && !gm.bombButton!.IsEnabled;
+                    host.TakeScreenshot(strike);
+                    break;
+            }
+        }, 100000);
+        Assert.True(wasEnabled && wasDisabled && wasLocked, $"enabled {wasEnabled}, disabled during the strike {wasDisabled}, locked {wasLocked}");
+        Assert.All(new[] { enabled, strike, locked }, shot => Assert.True(Colours(shot) > 40));
+        output.WriteLine($"screenshots: {enabled} {strike} {locked}");
     }
 }
