@@ -1,4 +1,3 @@
-using System.Collections;
 using Vornhalt.Engine;
 using Vornhalt.State;
 
@@ -78,11 +77,12 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
         PlaySound(clips[GameRandom.Range(0, clips.Length)]);
     }
 
-    // Guarded plays: the flag swallows repeats until the routine clears it.
+    // Guarded plays: the flag swallows repeats until its time is up. Battles ask for these many times a frame, so
+    // the flags' accessors are made once, no clip list is built per call and no routine is started to clear them.
     private delegate ref bool Flag();
 
-    // Battles ask for these many times a frame: the flags' accessors are made once and no clip list is built per call.
     private Flag? healFlag, maelstormFlag, shieldFlag, strengthenBulletFlag, explosionBulletFlag, traitExplosionFlag, explosionFlag;
+    private readonly List<(Flag flag, double until)> guards = new();
 
     private void Guarded(Flag flag, AudioClip? clip, AudioClip? second = null)
     {
@@ -90,13 +90,20 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
         flag() = true;
         PlaySound(clip);
         if (second is not null) PlaySound(second);
-        StartRoutine(Clear(flag));
+        double until = Time.TimeSinceStart + GuardSeconds;
+        for (int i = 0; i < guards.Count; i++)
+            if (guards[i].flag == flag) { guards[i] = (flag, until); return; }
+        guards.Add((flag, until));
     }
 
-    private static IEnumerator Clear(Flag flag)
+    protected override void Update()
     {
-        yield return Wait.Seconds(GuardSeconds);
-        flag() = false;
+        double now = Time.TimeSinceStart;
+        for (int i = 0; i < guards.Count; i++)
+        {
+            var (flag, until) = guards[i];
+            if (flag() && now >= until) flag() = false;
+        }
     }
 
     public void PlayButtonClick() => PlaySound(buttonClickClip);
