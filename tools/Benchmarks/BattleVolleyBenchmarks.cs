@@ -64,7 +64,10 @@ public class BattleVolleyBenchmarks
     /// </summary>
     public static void TrapAllBalls(HeadlessHost host, GameManager gm)
     {
+        // The volley fired, then every ball released at once (the release routine stopped) where balls fly longest.
         Fire(host, gm);
+        gm.player!.StopAllRoutines();
+        Player.isBallSpawnComplete = true;
         Trap(gm);
     }
 

@@ -260,7 +260,9 @@ public static class BattleScene
         frontSr.Size = backSr.Size;
         cell.hpBarFront = frontSr;
         cell.hpBarBackObj = back;
-        cell.hpBarWidth = backSr.Size.X / 0.9f;
+        // A boss's bar is drawn at twice the length for the same ratio: half the unit fills its background.
+        cell.hpBarBackWidth = backSr.Size.X;
+        cell.hpBarWidth = backSr.Size.X / 0.9f / (boss ? 2 : 1);
 
         var trait = new SceneObject(scene, "TraitIcon", obj.Transform);
         var traitSr = trait.AddComponent<SpriteRenderer>();

@@ -42,8 +42,8 @@ public sealed class Cell : Component, IHitableByBall
     public SpriteRenderer? traitIcon;
     public SpriteRenderer? hpBarFront;
     public SceneObject? hpBarBackObj;
-    /// <summary>Width of the full bar in local units.</summary>
-    public float hpBarWidth = 0.8f;
+    /// <summary>Width of the full bar (length 1) and of its background, in the bar's local units.</summary>
+    public float hpBarWidth = 0.8f, hpBarBackWidth = 0.72f;
 
     public event OnDestroyedEventHandler? OnDestroyedByBall;
 
@@ -335,9 +335,11 @@ public sealed class Cell : Component, IHitableByBall
     {
         if (hpBarFront is null || hpBarBackObj is null) return;
         if (ratio < 1 && !hpBarBackObj.ActiveSelf) hpBarBackObj.SetActive(true);
+        // The bar shrinks towards its left end, inside its background.
         var size = hpBarFront.Size;
-        hpBarFront.Size = new Vector2(MathF.Max(0.0001f, length * 0.9f * hpBarWidth), size.Y);
-        hpBarFront.Transform.LocalPosition = new Vector3(-(1 - length) * 0.9f * hpBarWidth / 2, hpBarFront.Transform.LocalPosition.Y, 0);
+        float width = MathF.Max(0.0001f, length * 0.9f * hpBarWidth);
+        hpBarFront.Size = new Vector2(width, size.Y);
+        hpBarFront.Transform.LocalPosition = new Vector3((width - hpBarBackWidth) / 2, hpBarFront.Transform.LocalPosition.Y, 0);
         hpBarFront.Color = barColor;
     }
 

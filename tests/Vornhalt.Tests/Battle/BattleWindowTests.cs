@@ -114,7 +114,10 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             else if (step == 4)
             {
                 gm.PassTurn();
-                // Every ball of the volley out at once, trapped above the top line where balls fly longest.
+                // Every ball of the volley out at once (the release routine stopped), trapped above the top line
+                // where balls fly longest.
+                gm.player!.StopAllRoutines();
+                Player.isBallSpawnComplete = true;
                 var balls = gm.player!.balls;
                 float y = Player.topEnd - 0.5f * gm.stepX;
                 float left = gm.GetLeftEndPosX() + 0.3f, width = gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f;
