@@ -35,9 +35,8 @@ public static class GameApp
         BuildFirstScene(host, options);
     }
 
-    /// <summary>The scene the game opens with (the layer demo until the title screen exists).</summary>
-    public static void BuildFirstScene(Host host, BootOptions options) =>
-        LayerDemo.Build(host.Scene, Resources.LoadSprite("insignia_us", "rank_30"));
+    /// <summary>The scene the game opens with: the title over the lobby.</summary>
+    public static void BuildFirstScene(Host host, BootOptions options) => LobbyScene.Build(host.Scene);
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
     private static void LoadFonts()
@@ -83,6 +82,8 @@ public static class GameApp
         {
             Frames = options.Frames ?? (options.ScreenshotPath is not null ? 60 : null),
             ScreenshotPath = options.ScreenshotPath,
+            WindowWidth = options.WindowSize?.width,
+            WindowHeight = options.WindowSize?.height,
         };
         if (script is not null) host.BeforeFrame = _ => script.BeforeFrame(host, host.TakeScreenshot);
         Boot(host, boot);

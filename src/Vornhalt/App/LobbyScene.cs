@@ -28,14 +28,14 @@ public static class LobbyScene
         var root = canvasObj.RectTransform!;
 
         // Services that need no scene references start at once; the pictures are needed while building.
-        var services = new SceneObject(scene, "Services");
+        var services = scene.Find(GameApp.ManagersName) ?? new SceneObject(scene, GameApp.ManagersName);
         Add<SpriteManager>(services);
         Add<SoundEffectManager>(services);
         Add<BgmManager>(services);
         Add<GameDataManager>(services);
         Add<AdManager>(services);
 
-        var managers = new SceneObject(scene, "Managers");
+        var managers = new SceneObject(scene, "LobbyManagers");
         managers.SetActive(false);
         var fx = Add<EffectManager>(managers);
         var popups = Add<PopupManager>(managers);
@@ -113,7 +113,7 @@ public static class LobbyScene
         templates.SetActive(false);
         var cellRt = Rect("Cell", templates.Transform, Center, Vector2.Zero, new Vector2(CellSize, CellSize));
         var cell = cellRt.SceneObject.AddComponent<DragAndDropCell>();
-        cell.image = Image(cellRt, Ui("cellFullSpr"), raycast: true);
+        cell.image = Image(cellRt, Ui("cellFullSpr"), Color.FromHex("#8fa07f"), raycast: true);
         map.cellTemplate = cellRt.SceneObject;
 
         var itemRt = Rect("Item", templates.Transform, Center, Vector2.Zero, new Vector2(CellSize - 26, CellSize - 26));
