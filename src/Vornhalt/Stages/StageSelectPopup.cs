@@ -21,6 +21,9 @@ public sealed class StageSelectPopup : Popup
     {
         list.popups[PopupType.StageSelectPopup] = Build;
         list.popups[PopupType.MorePopup] = MorePopup.Build;
+        list.popups[PopupType.FailedPopup] = FailedPopup.Build;
+        list.popups[PopupType.BossClearPopup] = BossClearPopup.Build;
+        list.popups[PopupType.QuitBattlePopup] = QuitBattleConfirmPopup.Build;
     }
 
     /// <summary>Opens the popup on a tab (the operation announcements open it on the operations tab).</summary>

@@ -15,6 +15,10 @@ public static class BattleLink
     public static Func<bool>? IsBusy;
     /// <summary>Set when a lobby or popup button took the press, so the battle does not read it as aiming.</summary>
     public static Action? MarkAfterButtonClicked;
+    /// <summary>Ends the run; forced (the player quit) shows no result popup.</summary>
+    public static Action<bool>? GameOver;
+    /// <summary>Clears the battle board's blocks before the way back to the lobby.</summary>
+    public static Action? RefreshCells;
 
     public static void Reset()
     {
@@ -23,5 +27,7 @@ public static class BattleLink
         RefreshStageText = null;
         IsBusy = null;
         MarkAfterButtonClicked = null;
+        GameOver = null;
+        RefreshCells = null;
     }
 }

@@ -60,16 +60,10 @@ public sealed class CommonPopup : Popup
 /// <summary>Asks before leaving the game; quitting saves through the normal quit.</summary>
 public sealed class QuitPopup : Popup
 {
-    public static Popup Build(Transform parent)
-    {
-        var p = PopupFrame.Build<QuitPopup>(parent, "QuitPopup", new Vector2(860, 600), Texts.Get("POPUP_QUIT_TITLE", "Leave the front?"));
-        PopupFrame.Body(p, "Desc", -170, new Vector2(760, 200), Texts.Get("POPUP_QUIT_DESC", "Your army stays on the board and keeps enlisting while you are away."), 44);
-        UIFactory.PlainButton("QuitButton", p.Transform, UIFactory.Bottom, new Vector2(-200, 50), new Vector2(340, 140),
-            UIFactory.Ui("buttonColorBlue"), Texts.Get("POPUP_QUIT_BUTTON", "Quit"), p.OnClickQuit, 54);
-        UIFactory.Button<CloseButton>("StayButton", p.Transform, UIFactory.Bottom, new Vector2(200, 50), new Vector2(340, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("POPUP_QUIT_STAY", "Stay"), 54).popup = p;
-        return p;
-    }
+    public static Popup Build(Transform parent) =>
+        PopupFrame.Confirm<QuitPopup>(parent, "QuitPopup", Texts.Get("POPUP_QUIT_TITLE", "Leave the front?"),
+            Texts.Get("POPUP_QUIT_DESC", "Your army stays on the board and keeps enlisting while you are away."),
+            Texts.Get("POPUP_QUIT_BUTTON", "Quit"), p => p.OnClickQuit, Texts.Get("POPUP_QUIT_STAY", "Stay"));
 
     public void OnClickQuit() => AppLifecycle.RequestQuit();
 }

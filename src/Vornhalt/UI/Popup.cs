@@ -39,6 +39,18 @@ public static class PopupFrame
         return popup;
     }
 
+    /// <summary>A question with a text, a button that acts (left) and a button that closes (right).</summary>
+    public static T Confirm<T>(Transform parent, string name, string title, string desc, string yes, Func<T, Action> onYes, string no) where T : Popup, new()
+    {
+        var p = Build<T>(parent, name, new Vector2(860, 600), title);
+        Body(p, "Desc", -170, new Vector2(760, 200), desc, 44);
+        UIFactory.PlainButton("YesButton", p.Transform, UIFactory.Bottom, new Vector2(-200, 50), new Vector2(340, 140),
+            UIFactory.Ui("buttonColorBlue"), yes, onYes(p), 54);
+        UIFactory.Button<CloseButton>("NoButton", p.Transform, UIFactory.Bottom, new Vector2(200, 50), new Vector2(340, 140),
+            UIFactory.Ui("buttonColorGreen"), no, 54).popup = p;
+        return p;
+    }
+
     /// <summary>A text block inside a popup, centred, wrapping.</summary>
     public static Label Body(Popup popup, string name, float y, Vector2 size, string text, float fontSize = 46) =>
         UIFactory.Text(name, popup.Transform, UIFactory.Top, new Vector2(0, y), size, text, fontSize);

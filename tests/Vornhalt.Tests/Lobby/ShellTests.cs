@@ -69,7 +69,7 @@ public sealed class ShellTests : LobbyTest
 
         Back();
         RunSeconds(0.2f);
-        Click(popups.currentPopup!.Transform.Find("QuitButton")!);
+        Click(popups.currentPopup!.Transform.Find("YesButton")!);
         Assert.True(Host.QuitRequested);
     }
 
