@@ -333,6 +333,8 @@ public sealed class MorePopup : Popup
 
     public void SetPopup(int level)
     {
+        if (Transform.Find("TitleBar/Title")?.SceneObject.GetComponent<Label>() is { } title)
+            title.Text = Texts.Get("EPISODE", "Episode") + " " + GameUtils.GetEpisode(level);
         for (int i = 0; i < partStageButtons.Length; i++) partStageButtons[i].SetButton(level + i);
     }
 }

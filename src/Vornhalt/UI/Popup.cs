@@ -53,7 +53,10 @@ public static class PopupFrame
 
     /// <summary>A text block inside a popup, centred, wrapping.</summary>
     public static Label Body(Popup popup, string name, float y, Vector2 size, string text, float fontSize = 46) =>
-        UIFactory.Text(name, popup.Transform, UIFactory.Top, new Vector2(0, y), size, text, fontSize);
+        UIFactory.Text(name, popup.Transform, UIFactory.Top, new Vector2(0, y), size, text, fontSize, Ink);
+
+    /// <summary>Text colour on the light popup panel.</summary>
+    public static readonly Color Ink = Color.FromHex("#27303d");
 }
 
 /// <summary>The corner button: the popup's own close.</summary>
