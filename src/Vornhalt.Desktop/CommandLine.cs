@@ -7,6 +7,7 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Vornhalt.Desktop [options]
+               Vornhalt.Desktop state [--data-dir DIR]   print the saved game of the data folder as JSON
 
           --data-dir DIR      keep the save and settings in DIR instead of the player's data folder
           --headless          run without a window (fixed 1/60 s frames, no sound)
@@ -26,7 +27,13 @@ public static class CommandLine
     {
         var o = new LaunchOptions();
         error = "";
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (args.Count > 0 && args[0] == "state")
+        {
+            o = o with { Command = "state" };
+            first = 1;
+        }
+        for (int i = first; i < args.Count; i++)
         {
             string a = args[i];
             string? Value()
@@ -65,6 +72,8 @@ public static class CommandLine
                     return null;
             }
         }
+        if (o.Command is not null && (o.Headless || o.Frames is not null || o.ScreenshotPath is not null || o.ScriptPath is not null || o.WindowSize is not null))
+        { error = o.Command + " takes only --data-dir"; return null; }
         if (o.WindowSize is not null && o.Headless) { error = "--window needs the window; drop --headless"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs the window; drop --headless"; return null; }
         return o;

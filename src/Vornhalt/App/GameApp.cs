@@ -72,6 +72,12 @@ public static class GameApp
             Console.Error.WriteLine($"Vornhalt: cannot use the data folder \"{DataFolder.Location}\": {e.Message}");
             return 2;
         }
+        if (options.Command == "state")
+        {
+            Prefs.OpenFiles(data);
+            Console.WriteLine(SavedState.ToJson());
+            return 0;
+        }
         var boot = new BootOptions { DataFolder = data };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
     }

@@ -49,6 +49,9 @@ public sealed class AdManager : MonoSingleton<AdManager>
         _ => Kind.Whole,
     };
 
+    /// <summary>True for the timers kept to the fraction of a second (stored as doubles).</summary>
+    public static bool IsFractional(TimeType t) => KindOf(t) == Kind.Fractional;
+
     /// <summary>The store key of a timer's start stamp; none for the reward-only type.</summary>
     public static string? KeyOf(TimeType t) => t switch
     {
