@@ -57,13 +57,17 @@ public sealed class PersistenceRunTests : IDisposable
         return JsonDocument.Parse(output).RootElement;
     }
 
+    /// <summary>A headless run that enlists twice, merges the two first recruits and quits; returns its script.</summary>
+    private string PlayOnce()
+    {
+        var script = PlayOnce();
+        return script;
+    }
+
     [Fact]
     public void A_second_run_finds_the_board_the_first_run_played()
     {
-        var script = Path.Combine(dir, "play.txt");
-        File.WriteAllText(script, PlayScript);
-        var (code, output) = Run("--headless", "--data-dir", dir, "--seed", "5", "--script", script, "--frames", "150");
-        Assert.True(code == 0, output);
+        PlayOnce();
 
         var state = State();
         var board = state.GetProperty("itemLevels").EnumerateArray().Select(e => e.GetInt32()).ToArray();
@@ -78,7 +82,7 @@ public sealed class PersistenceRunTests : IDisposable
         Assert.Equal("EN", state.GetProperty("language").GetString());
 
         // The same folder played again keeps counting from there.
-        (code, output) = Run("--headless", "--data-dir", dir, "--frames", "30");
+        var (code, output) = Run("--headless", "--data-dir", dir, "--frames", "30");
         Assert.True(code == 0, output);
         Assert.Equal(board, State().GetProperty("itemLevels").EnumerateArray().Select(e => e.GetInt32()));
     }
@@ -86,10 +90,7 @@ public sealed class PersistenceRunTests : IDisposable
     [Fact]
     public void A_run_killed_mid_game_leaves_a_store_the_next_run_loads()
     {
-        var script = Path.Combine(dir, "play.txt");
-        File.WriteAllText(script, PlayScript);
-        var (code, output) = Run("--headless", "--data-dir", dir, "--seed", "5", "--script", script, "--frames", "150");
-        Assert.True(code == 0, output);
+        var script = PlayOnce();
 
         using (var p = Start("--headless", "--data-dir", dir, "--script", script, "--frames", "1000000"))
         {
