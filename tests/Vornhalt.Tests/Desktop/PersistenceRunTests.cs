@@ -60,7 +60,10 @@ public sealed class PersistenceRunTests : IDisposable
     /// <summary>A headless run that enlists twice, merges the two first recruits and quits; returns its script.</summary>
     private string PlayOnce()
     {
-        var script = PlayOnce();
+        var script = Path.Combine(dir, "play.txt");
+        File.WriteAllText(script, PlayScript);
+        var (code, output) = Run("--headless", "--data-dir", dir, "--seed", "5", "--script", script, "--frames", "150");
+        Assert.True(code == 0, output);
         return script;
     }
 
