@@ -30,5 +30,6 @@ public static class GameReset
         Stages.StageSelectPopup.nextInitToggleIndex = 0;
         Stages.MorePopup.needDelay = false;
         BattleLink.Reset();
+        GameButton.isPointerDown = false;
     }
 }

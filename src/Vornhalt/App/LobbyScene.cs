@@ -171,6 +171,9 @@ public static class LobbyScene
         ui.topRightBattleUI = Group("TopRightBattleUI", main);
         ui.bottomRightBattleUI = Group("BottomRightBattleUI", main);
         ui.bottomLeftBattleUI = Group("BottomLeftBattleUI", main);
+        // Under the top bar's right end, where the lobby has its own menus.
+        Button<GameButton>("GameButton", ui.topRightBattleUI.Transform, new Vector2(1, 1), new Vector2(-40, -250), new Vector2(120, 120),
+            Ui("buttonColorGray"), "X", 60);
         foreach (var g in new[] { ui.topRightBattleUI, ui.bottomRightBattleUI, ui.bottomLeftBattleUI }) g.SetActive(false);
     }
 

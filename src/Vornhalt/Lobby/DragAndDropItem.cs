@@ -20,6 +20,8 @@ public sealed class DragAndDropItem : Component, IBeginDragHandler, IDragHandler
     public Image? image;
     public int rank;
 
+    internal static bool HasDragListeners => OnItemDragStartEvent is not null || OnItemDragEndEvent is not null;
+
     /// <summary>Forgets the drag and its listeners (a new game).</summary>
     public static void ResetShared()
     {

@@ -103,6 +103,20 @@ public sealed class BattleResultTests : LobbyTest
     }
 
     [Fact]
+    public void The_quit_button_is_held_while_pressed_and_asks_before_leaving()
+    {
+        EnterBattle();
+        var quit = Find<GameButton>();
+        Host.PointerDown(At(quit));
+        RunFrames(1);
+        Assert.True(GameButton.isPointerDown);
+        Host.PointerUp(At(quit));
+        RunFrames(1);
+        Assert.False(GameButton.isPointerDown);
+        Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance!.currentPopup);
+    }
+
+    [Fact]
     public void In_battle_the_back_key_does_nothing_while_an_effect_runs_or_the_battle_is_busy()
     {
         EnterBattle();
