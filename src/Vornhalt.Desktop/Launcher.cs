@@ -14,7 +14,7 @@ public static class Launcher
         try { data = DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"Vornhalt: cannot use the data folder \"{DataFolder.Location}\": {e.Message}");
+            Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
             return 2;
         }
         Prefs.OpenFiles(data);
