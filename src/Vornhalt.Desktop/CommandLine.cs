@@ -1,19 +1,7 @@
 using System.Globalization;
+using Vornhalt.App;
 
 namespace Vornhalt.Desktop;
-
-/// <summary>What the player or a developer asked for on the command line.</summary>
-public sealed record LaunchOptions
-{
-    public string? DataDir { get; init; }
-    public bool Headless { get; init; }
-    public int? Frames { get; init; }
-    public string? ScreenshotPath { get; init; }
-    public string? ScriptPath { get; init; }
-    public int? Seed { get; init; }
-    public string? Language { get; init; }
-    public bool Help { get; init; }
-}
 
 public static class CommandLine
 {

@@ -1,3 +1,4 @@
+using Vornhalt.App;
 using Vornhalt.Engine;
 
 namespace Vornhalt.Desktop;
@@ -36,6 +37,6 @@ public static class Program
             }
         }
 
-        return Launcher.Run(options, script);
+        return GameApp.Run(options, script);
     }
 }

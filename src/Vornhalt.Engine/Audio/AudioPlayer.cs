@@ -66,7 +66,12 @@ public sealed class AudioPlayer : IDisposable
 {
     /// <summary>Scales every one-shot (0 mutes them).</summary>
     public float SoundVolume { get; set; } = 1f;
-    public MusicPlayer Music { get; } = new();
+    public MusicPlayer Music { get; }
+
+    /// <summary>Every sound or track asked for, before the device is tried (the headless host records them).</summary>
+    public event Action<SoundRequest>? Requested;
+
+    public AudioPlayer() { Music = new MusicPlayer(r => Requested?.Invoke(r)); }
 
     public static AudioPlayer Of(Scene scene) => scene.GetService(() =>
     {
@@ -79,8 +84,10 @@ public sealed class AudioPlayer : IDisposable
     /// <summary>Starts a sound that plays to its end; returns whether it was started.</summary>
     public bool PlayOneShot(AudioClip? clip, float volume = 1f)
     {
-        if (clip == null || !AudioOutput.Enabled) return false;
+        if (clip == null) return false;
         float v = Gain.Clamp(volume * SoundVolume);
+        Requested?.Invoke(new SoundRequest(clip.Name, v, IsMusic: false));
+        if (!AudioOutput.Enabled) return false;
         if (v <= 0f) return false;
         return AudioOutput.Try(() => clip.Effect()?.Play(v, 0f, 0f) ?? false, $"playing '{clip.Name}'");
     }
@@ -94,6 +101,9 @@ public sealed class MusicPlayer
     private SoundEffectInstance? instance;
     private float volume = 1f;
     private bool loop = true;
+    private readonly Action<SoundRequest>? requested;
+
+    internal MusicPlayer(Action<SoundRequest>? requested = null) { this.requested = requested; }
 
     public AudioClip? Clip { get; private set; }
     public bool IsPaused { get; private set; }
@@ -123,6 +133,7 @@ public sealed class MusicPlayer
         if (loop is { } l) this.loop = l;
         Clip = clip;
         if (clip == null) return;
+        requested?.Invoke(new SoundRequest(clip.Name, volume, IsMusic: true));
         instance = AudioOutput.Try(() =>
         {
             var i = clip.Effect()?.CreateInstance();
@@ -157,6 +168,9 @@ public sealed class MusicPlayer
         if (instance != null) AudioOutput.Try(() => { instance.Resume(); return true; }, "resuming music");
     }
 }
+
+/// <summary>One play asked of an <see cref="AudioPlayer"/>: the clip's name, the volume it was given, music or not.</summary>
+public readonly record struct SoundRequest(string Name, float Volume, bool IsMusic);
 
 internal static class Gain
 {

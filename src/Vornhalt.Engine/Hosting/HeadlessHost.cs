@@ -12,9 +12,24 @@ public sealed class HeadlessHost : Host
     /// <summary>Fill the draw list each frame (off by default: only screenshots and draw tests need it).</summary>
     public bool Render { get; set; }
 
+    /// <summary>A sound or track the scene asked for, and the frame it was asked in.</summary>
+    public readonly record struct PlayedSound(string Name, float Volume, bool IsMusic, int Frame);
+
+    private readonly List<PlayedSound> sounds = new();
+
+    /// <summary>Every sound and track asked for since the host started, oldest first (off with <see cref="RecordSounds"/>).</summary>
+    public IReadOnlyList<PlayedSound> Sounds => sounds;
+
+    /// <summary>Keep the record of sounds (long runs such as simulations turn it off).</summary>
+    public bool RecordSounds { get; set; } = true;
+
     public HeadlessHost(int? seed = 1, float frameTime = 1f / 60f) : base(seed)
     {
         FrameTime = frameTime;
+        AudioPlayer.Of(Scene).Requested += r =>
+        {
+            if (RecordSounds) sounds.Add(new PlayedSound(r.Name, r.Volume, r.IsMusic, Scene.Time.FrameCount));
+        };
     }
 
     public void RunFrame() => Step(FrameTime, Render);

@@ -8,7 +8,7 @@ namespace Vornhalt.Engine;
 /// </summary>
 public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
-    public const int ReferenceWidth = 1242, ReferenceHeight = 2688;
+    public const int ReferenceWidth = ReferenceScreen.Width, ReferenceHeight = ReferenceScreen.Height;
 
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {

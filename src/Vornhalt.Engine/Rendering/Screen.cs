@@ -3,8 +3,8 @@ namespace Vornhalt.Engine;
 /// <summary>The game view's size in pixels (the letterboxed area inside the window).</summary>
 public sealed class Screen
 {
-    public int Width { get; private set; } = 1242;
-    public int Height { get; private set; } = 2688;
+    public int Width { get; private set; } = ReferenceScreen.Width;
+    public int Height { get; private set; } = ReferenceScreen.Height;
 
     /// <summary>Bumped on every resize so canvases and cameras refit.</summary>
     public int Version { get; private set; }

@@ -181,6 +181,12 @@ public static class Resources
     private static bool InGroup(string name, string group) =>
         name == group || (name.StartsWith(group, StringComparison.Ordinal) && (group.EndsWith('/') || name[group.Length] == '/'));
 
+    /// <summary>Back to the content folder found from the application's folder, with nothing cached.</summary>
+    public static void ResetToShippedContent()
+    {
+        lock (Gate) { root = null; rootSearched = false; cache.Clear(); atlases = null; spriteOwners = null; }
+    }
+
     /// <summary>Forgets everything cached, the atlas indexes included.</summary>
     public static void UnloadAll()
     {
@@ -256,12 +262,33 @@ public static class Resources
         return (all, owners);
     }
 
+    // Decoded pixels by file version, held weakly: a reset drops the caches above, and an unchanged file read
+    // again afterwards (every test boot) then skips decoding. Pictures never write into their pixels.
+    private static readonly Dictionary<(string path, long length, DateTime written), (int w, int h, WeakReference<byte[]> pixels)> decoded = new();
+
     private static Picture? ReadPicture(string kind, string name, string relativePath)
     {
+        var path = FindFile(relativePath);
+        (string, long, DateTime)? version = null;
+        if (path != null)
+        {
+            try
+            {
+                var info = new FileInfo(path);
+                version = (path, info.Length, info.LastWriteTimeUtc);
+                lock (decoded)
+                {
+                    if (decoded.TryGetValue(version.Value, out var kept) && kept.pixels.TryGetTarget(out var px))
+                        return new Picture(name, kept.w, kept.h, px);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { version = null; }
+        }
         var bytes = ReadBytes(kind, name, relativePath);
         if (bytes == null) return null;
         var picture = DecodePng(name, bytes);
         if (picture == null) Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
+        else if (version is { } v) lock (decoded) decoded[v] = (picture.Width, picture.Height, new WeakReference<byte[]>(picture.Pixels));
         return picture;
     }
 

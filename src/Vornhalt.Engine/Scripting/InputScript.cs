@@ -17,7 +17,7 @@ public sealed class InputScript
     private int next;
     private int waitLeft;
 
-    public static readonly Vector2 ReferenceSize = new(1242, 2688);
+    public static Vector2 ReferenceSize => ReferenceScreen.Size;
 
     private InputScript(List<Action> actions) { Actions = actions; }
 

@@ -14,7 +14,7 @@ public sealed class TweenEngine
 
     public Scene Scene { get; }
 
-    /// <summary>The ease of new tweens (OutQuad, as the design's tween library had it).</summary>
+    /// <summary>The ease of new tweens: OutQuad, which the game's moves and fades are tuned for.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
     /// <summary>Prefer <see cref="Of"/>: one engine per scene.</summary>

@@ -9,7 +9,7 @@ namespace Vornhalt.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 DefaultReferenceResolution = new(1242, 2688);
+    public static Vector2 DefaultReferenceResolution => ReferenceScreen.Size;
 
     private Vector2 referenceResolution = DefaultReferenceResolution;
     private float match = 0.5f;

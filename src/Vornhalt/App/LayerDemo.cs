@@ -15,8 +15,6 @@ public sealed class LayerDemo : Component
     public Label Counter { get; private set; } = null!;
     public RectTransform Emblem { get; private set; } = null!;
 
-    /// <summary>Where the button sits, in reference-screen units from the top-left (for scripts and tests).</summary>
-    public static readonly Vector2 ButtonPoint = new(621, 1500);
 
     public static readonly string[] Greetings =
     {
@@ -55,7 +53,7 @@ public sealed class LayerDemo : Component
         emblem.TweenScale(1.12f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         demo.Emblem = emblem;
 
-        var buttonRect = Rect("Button", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -ButtonPoint.Y), new Vector2(560, 160));
+        var buttonRect = Rect("Button", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -1500), new Vector2(560, 160));
         var face = buttonRect.SceneObject.AddComponent<Image>();
         face.Color = Color.FromHex("#3f7d3a");
         var button = buttonRect.SceneObject.AddComponent<Button>();

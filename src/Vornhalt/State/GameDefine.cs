@@ -1,13 +1,17 @@
+using Vornhalt.Engine;
+
 namespace Vornhalt.State;
 
 public static class GameDefine
 {
     public static readonly float tileHeight = 480f;
-    public static readonly float basisWidth = 1242f;
-    public static readonly float basisHeight = 2688f;
+    public static readonly float basisWidth = ReferenceScreen.Width;
+    public static readonly float basisHeight = ReferenceScreen.Height;
 
-    /// <summary>How far the leaves of the panel shutter slide out; fixed from the screen at first use.</summary>
-    public static readonly float mainUIMoveDest = MoveDest();
+    private static float? moveDest;
+
+    /// <summary>How far the leaves of the panel shutter slide out; read from the screen at first use after each reset.</summary>
+    public static float mainUIMoveDest => moveDest ??= MoveDest();
 
     public const int maxBattleCount = 24;
     public const int maxCellCount = 49;
@@ -17,4 +21,7 @@ public static class GameDefine
         var (w, h) = GameUtils.ScreenSize();
         return basisHeight * w / h * 0.5f;
     }
+
+    /// <summary>Forgets the values read from the screen (part of the game's reset).</summary>
+    internal static void ResetCachedLayout() => moveDest = null;
 }

@@ -14,8 +14,6 @@ public static class GameUtils
     public const string TOTAL_PLAY_COUNT = "TOTAL_PLAY_COUNT";
     public const string COUNTRY_IP_CHECKED = "COUNTRY_IP_CHECKED";
     public static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    public const float basisWidth = 1242f;
-    public const float basisHeight = 2688f;
 
     private const int episodeLength = 10;
     private const int themeEpisodes = 18;
@@ -318,12 +316,12 @@ public static class GameUtils
     public static float GetScreenRatio()
     {
         var (w, h) = ScreenSize();
-        return basisHeight * w / h / basisWidth;
+        return GameDefine.basisHeight * w / h / GameDefine.basisWidth;
     }
 
     /// <summary>The game view in pixels; the reference canvas when no scene runs.</summary>
     internal static (float width, float height) ScreenSize() =>
-        Scene.Current is { } s ? (Screen.Of(s).Width, Screen.Of(s).Height) : (basisWidth, basisHeight);
+        Scene.Current is { } s ? (Screen.Of(s).Width, Screen.Of(s).Height) : (GameDefine.basisWidth, GameDefine.basisHeight);
 
     public static bool IsNotchScreen() => false;
 

@@ -1,5 +1,6 @@
 using System.Xml;
 using Vornhalt.Engine;
+using Vornhalt.State;
 
 namespace Vornhalt.UI;
 
@@ -15,8 +16,6 @@ public enum Countrytype { US = 0, USN = 1, USMC = 2, USAF = 3, KR = 4, KRN = 5, 
 /// </summary>
 public static class LocalizationText
 {
-    public const string LanguageStoreKey = "COUNTRY";
-    public const string InsigniaStoreKey = "INSIGNIA_TYPE";
     public const string LocalizationFileName = "LocalizationText.xml";
     public const string InsigniaFileName = "InsigniaText.xml";
 
@@ -78,16 +77,16 @@ public static class LocalizationText
     public static string? GetRankText(int rank) => GetText("RANK_" + rank);
 
     public static void SetLanguage(string code) =>
-        SetColumn<LanguageType>(code, LanguageStoreKey, ref _language, CreateContent, "Unknown language code : ");
+        SetColumn<LanguageType>(code, SaveKeys.COUNTRY, ref _language, CreateContent, "Unknown language code : ");
 
     public static string GetLanguage() => _language;
 
     public static void SetInsigniaType(string code) =>
-        SetColumn<Countrytype>(code, InsigniaStoreKey, ref _insigniaType, CreateInsigniaContent, "Unknown insignia type : ");
+        SetColumn<Countrytype>(code, SaveKeys.INSIGNIA_TYPE, ref _insigniaType, CreateInsigniaContent, "Unknown insignia type : ");
 
     public static string GetInsgniaType() => _insigniaType;
 
-    /// <summary>Back to the defaults with no sources (tests).</summary>
+    /// <summary>Back to the defaults with no sources (part of the game's reset).</summary>
     internal static void Reset()
     {
         _content.Clear();

@@ -33,10 +33,6 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public bool isHealingSoundPlaying, isMaelstormSoundPlaying, isShieldSoundPlaying, isStrengthenBulletPlaying;
     public bool isExplosionBulletPlaying, isTraitExplosionSoundPlaying, isExplosionSoundPlaying;
 
-    /// <summary>The latest clips handed to the player, with their volumes, oldest first (read by tests).</summary>
-    internal readonly List<(string clip, float volume)> played = new();
-    private const int PlayedKept = 64;
-
     public override void Init()
     {
         empClip = ClipSource("emp");
@@ -73,10 +69,7 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public void PlaySound(AudioClip? clip)
     {
         if (!GameDataManager.isSoundOn || clip == null) return;
-        var volume = GetVolume(clip);
-        if (played.Count == PlayedKept) played.RemoveAt(0);
-        played.Add((clip.Name, volume));
-        AudioPlayer.Of(Scene).PlayOneShot(clip, volume);
+        AudioPlayer.Of(Scene).PlayOneShot(clip, GetVolume(clip));
     }
 
     public void PlayMulty(AudioClip?[] clips)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornhalt.App;
 using Vornhalt.Desktop;
 using Vornhalt.Engine;
 

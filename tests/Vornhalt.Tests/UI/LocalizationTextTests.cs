@@ -1,3 +1,4 @@
+using Vornhalt.App;
 using Vornhalt.Engine;
 using Vornhalt.UI;
 
@@ -5,7 +6,7 @@ namespace Vornhalt.Tests.UI;
 
 // The text tables are process-wide, and the sprite catalogue reads the insignia choice: these share the
 // collection of the resource tests so none of them overlap.
-[Collection("Resources")]
+[Collection(GameCollection.Name)]
 public sealed class LocalizationTextTests : IDisposable
 {
     private const string Languages = """
@@ -35,16 +36,12 @@ public sealed class LocalizationTextTests : IDisposable
 
     private readonly ThreadLog log = new();
 
-    public LocalizationTextTests()
-    {
-        Prefs.UseMemory();
-        LocalizationText.Reset();
-    }
+    public LocalizationTextTests() => GameReset.ToNewGame();
 
     public void Dispose()
     {
         log.Dispose();
-        LocalizationText.Reset();
+        GameReset.ToNewGame();
     }
 
     [Theory]

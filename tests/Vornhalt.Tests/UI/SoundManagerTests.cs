@@ -5,49 +5,32 @@ using Vornhalt.UI;
 
 namespace Vornhalt.Tests.UI;
 
-/// <summary>The sound managers in a headless scene, with the shipped clips read straight from the content folder.</summary>
-[Collection("GameState")]
-public sealed class SoundManagerTests : IDisposable
+/// <summary>The sound managers of the booted game; what they play is read off the headless host's record.</summary>
+public sealed class SoundManagerTests : GameTest
 {
-    private readonly HeadlessHost host = new();
-    private readonly Func<string, AudioClip?> previousSource = SoundEffectManager.ClipSource;
-
-    public SoundManagerTests()
-    {
-        GameDataManager.ResetToNewGame();
-        SoundEffectManager.ClipSource = name =>
-            AudioClip.FromWav(name, File.ReadAllBytes(Path.Combine(ContentPaths.Root, "content", "sounds", name + ".wav")));
-    }
-
-    public void Dispose()
-    {
-        SoundEffectManager.ClipSource = previousSource;
-        host.Dispose();
-        GameDataManager.ResetToNewGame();
-    }
-
-    private T Create<T>() where T : Component, new() => new SceneObject(host.Scene, typeof(T).Name).AddComponent<T>();
+    private IEnumerable<(string, float)> Effects => Sounds.Where(s => !s.IsMusic).Select(s => (s.Name, s.Volume));
 
     [Fact]
     public void A_burst_of_explosions_in_one_frame_plays_once_and_again_after_the_guard()
     {
-        var sound = Create<SoundEffectManager>();
+        var sound = Find<SoundEffectManager>();
 
         for (var i = 0; i < 10; i++) sound.PlayExplosion();
         sound.PlayHeal();
         sound.PlayHeal();
-        Assert.Equal(new[] { ("explosion", 0.24f), ("pop", 0.24f), ("heal", 0.12f) }, sound.played);
+        Assert.Equal(new[] { ("explosion", 0.24f), ("pop", 0.24f), ("heal", 0.12f) }, Effects);
 
-        host.RunSeconds(0.05f);
+        RunSeconds(0.05f);
         sound.PlayExplosion();
-        Assert.Equal(5, sound.played.Count);
-        Assert.Equal("pop", sound.played[^1].clip);
+        Assert.Equal(5, Effects.Count());
+        Assert.Equal("pop", Sounds[^1].Name);
+        Assert.True(Sounds[^1].Frame > Sounds[0].Frame);
     }
 
     [Fact]
     public void Unguarded_effects_play_every_time_at_their_own_volume()
     {
-        var sound = Create<SoundEffectManager>();
+        var sound = Find<SoundEffectManager>();
 
         sound.PlayHitBrick();
         sound.PlayHitBrick();
@@ -60,29 +43,29 @@ public sealed class SoundManagerTests : IDisposable
         {
             ("hit_brick", 0.24f), ("hit_brick", 0.24f), ("button_click", 0.36f), ("boss_dead", 0.36f), ("pop", 0.24f),
             ("yes_sir", 0.36f), ("unlisted", 0.48f),
-        }, sound.played);
+        }, Effects);
     }
 
     [Fact]
     public void With_sound_off_nothing_plays_not_even_the_click()
     {
-        var sound = Create<SoundEffectManager>();
+        var sound = Find<SoundEffectManager>();
         GameDataManager.isSoundOn = false;
 
         sound.PlayButtonClick();
         sound.PlayExplosion();
         sound.PlayMissionComplete();
 
-        Assert.Empty(sound.played);
+        Assert.Empty(Effects);
         GameDataManager.isSoundOn = true;
         sound.PlayButtonClick();
-        Assert.Single(sound.played);
+        Assert.Equal(1, CountPlayed("button_click"));
     }
 
     [Fact]
     public void Music_follows_the_switch_and_the_track_asked_for()
     {
-        var bgm = Create<BgmManager>();
+        var bgm = Find<BgmManager>();
         var music = bgm.bgmAudioSource;
 
         bgm.PlayBgm(BgmType.BossBgm);
@@ -103,55 +86,56 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(("bgm_lobby", 0.35f, true), (music.Clip?.Name, music.Volume, music.IsPlaying));
         bgm.PlayBgm((BgmType)7);
         Assert.Equal("bgm_lobby", music.Clip?.Name);
+        Assert.Equal(new[] { "bgm_boss", "bgm_battle", "bgm_lobby" }, Sounds.Where(s => s.IsMusic).Select(s => s.Name));
     }
 
-    /// <summary>A switch on a canvas, clicked through the real pointer path.</summary>
-    private (T button, Vector2 screen) Switch<T>() where T : SwitchButton, new()
+    /// <summary>A switch on its own canvas, as a panel would hold it.</summary>
+    private T Switch<T>() where T : SwitchButton, new()
     {
-        var canvas = new SceneObject(host.Scene, "Canvas", null, ui: true).AddComponent<Canvas>();
+        var canvas = new SceneObject(Scene, "Canvas", null, ui: true).AddComponent<Canvas>();
         var rt = new SceneObject(typeof(T).Name, canvas.Transform).RectTransform!;
         rt.SizeDelta = new Vector2(200, 200);
         rt.SceneObject.AddComponent<Image>();
         rt.SceneObject.AddComponent<Button>();
         var overlay = new SceneObject("Off", rt).AddComponent<Image>();
+        overlay.RaycastTarget = false;
         var button = rt.SceneObject.AddComponent<T>();
         button.offOverlay = overlay;
-        host.RunFrame();
-        return (button, new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f));
+        RunFrames(1);
+        return button;
     }
 
     [Fact]
     public void The_sound_switch_silences_every_effect_including_its_own_click()
     {
-        var sound = Create<SoundEffectManager>();
-        var (button, at) = Switch<SoundButton>();
+        var sound = Find<SoundEffectManager>();
+        var button = Switch<SoundButton>();
         Assert.False(button.offOverlay!.SceneObject.ActiveSelf);
 
-        host.Click(at);
+        Click(button);
         Assert.False(GameDataManager.isSoundOn);
-        Assert.Equal(new[] { "button_click" }, sound.played.Select(p => p.clip));
+        Assert.Equal(new[] { "button_click" }, Effects.Select(p => p.Item1));
         Assert.True(button.offOverlay.SceneObject.ActiveSelf);
 
         sound.PlayExplosion();
-        host.Click(at); // the click sound is asked for while sound is still off
+        Click(button); // the click sound is asked for while sound is still off
         Assert.True(GameDataManager.isSoundOn);
-        Assert.Single(sound.played);
+        Assert.Single(Effects);
         Assert.False(button.offOverlay.SceneObject.ActiveSelf);
     }
 
     [Fact]
     public void The_music_switch_stops_the_track_and_restarts_the_lobby_track()
     {
-        Create<SoundEffectManager>();
-        var bgm = Create<BgmManager>();
+        var bgm = Find<BgmManager>();
         bgm.PlayBgm(BgmType.BattleBgm);
-        var (_, at) = Switch<BgmButton>();
+        var button = Switch<BgmButton>();
 
-        host.Click(at);
+        Click(button);
         Assert.False(GameDataManager.isBgmOn);
         Assert.False(bgm.bgmAudioSource.IsPlaying);
 
-        host.Click(at);
+        Click(button);
         Assert.True(GameDataManager.isBgmOn);
         Assert.Equal(("bgm_lobby", true), (bgm.bgmAudioSource.Clip?.Name, bgm.bgmAudioSource.IsPlaying));
     }

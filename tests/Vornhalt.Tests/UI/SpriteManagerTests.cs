@@ -1,3 +1,4 @@
+using Vornhalt.App;
 using Vornhalt.Engine;
 using Vornhalt.Tests.Engine.Resources;
 using Vornhalt.UI;
@@ -6,23 +7,17 @@ namespace Vornhalt.Tests.UI;
 
 using Res = Vornhalt.Engine.Resources;
 
-[Collection("Resources")]
+[Collection(GameCollection.Name)]
 public sealed class SpriteManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public SpriteManagerTests()
-    {
-        LocalizationText.Reset();
-        Prefs.UseMemory();
-    }
+    public SpriteManagerTests() => GameReset.ToNewGame();
 
     public void Dispose()
     {
         host.Dispose();
-        LocalizationText.Reset();
-        Res.Root = null;
-        Res.UnloadAll();
+        GameReset.ToNewGame();
     }
 
     private SpriteManager Create() => new SceneObject(host.Scene, "SpriteManager").AddComponent<SpriteManager>();

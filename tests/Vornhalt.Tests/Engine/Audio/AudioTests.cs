@@ -2,11 +2,8 @@ using Vornhalt.Engine;
 
 namespace Vornhalt.Tests.Engine.Audio;
 
-/// <summary>The sound device is process-wide: audio tests never overlap.</summary>
-[CollectionDefinition("Audio", DisableParallelization = true)]
-public sealed class AudioCollection { }
 
-[Collection("Audio")]
+[Collection(GameCollection.Name)]
 public sealed class AudioTests : IDisposable
 {
     private readonly List<string> lines = new();

@@ -17,7 +17,7 @@ public sealed class AudioFactAttribute : FactAttribute
     }
 }
 
-[Collection("Audio")]
+[Collection(GameCollection.Name)]
 public sealed class WaveCaptureTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("vornhalt-audio-").FullName;

@@ -22,6 +22,3 @@ public sealed class WindowFactAttribute : FactAttribute
     private bool needsXTest;
 }
 
-/// <summary>Window tests share one process-wide graphics backend: never run two at once.</summary>
-[CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection { }

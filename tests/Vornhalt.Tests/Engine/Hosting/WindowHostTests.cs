@@ -4,7 +4,7 @@ using Vornhalt.Engine;
 
 namespace Vornhalt.Tests.Engine.Hosting;
 
-[Collection("Window")]
+[Collection(GameCollection.Name)]
 public sealed class WindowHostTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("vornhalt-window-").FullName;

@@ -3,7 +3,7 @@ using Vornhalt.Tests.Engine.Storage;
 
 namespace Vornhalt.Tests.Engine.Platform;
 
-[Collection(PlatformGlobals.Name)]
+[Collection(GameCollection.Name)]
 public sealed class AppLifecycleTests : IDisposable
 {
     public AppLifecycleTests() => AppLifecycle.Reset();

@@ -71,7 +71,7 @@ public sealed class DataFolderTests
     }
 }
 
-[Collection(PlatformGlobals.Name)]
+[Collection(GameCollection.Name)]
 public sealed class DataFolderOverrideTests
 {
     [Fact]

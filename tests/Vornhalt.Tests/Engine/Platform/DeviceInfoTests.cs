@@ -108,7 +108,7 @@ public sealed class DeviceInfoTests
     }
 }
 
-[Collection(PlatformGlobals.Name)]
+[Collection(GameCollection.Name)]
 public sealed class DeviceInfoOverrideTests
 {
     [Fact]

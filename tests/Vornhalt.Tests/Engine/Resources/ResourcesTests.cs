@@ -6,9 +6,6 @@ namespace Vornhalt.Tests.Engine.Resources;
 
 using Res = Vornhalt.Engine.Resources;
 
-/// <summary>Resources is process-wide: tests that point it at a fixture folder never overlap.</summary>
-[CollectionDefinition("Resources", DisableParallelization = true)]
-public sealed class ResourcesCollection { }
 
 /// <summary>A throwaway content folder, set as the root for one test, and the log lines it produced.</summary>
 public sealed class ContentFixture : IDisposable
@@ -59,12 +56,31 @@ public sealed class ContentFixture : IDisposable
     }
 }
 
-[Collection("Resources")]
+[Collection(GameCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly ContentFixture content = new();
 
     public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void After_a_reset_an_unchanged_file_keeps_its_pixels_and_a_changed_one_is_decoded_again()
+    {
+        content.Write("pictures/p.png", ContentFixture.Png(2, 1, 0xFF0000FF));
+        var first = Res.LoadPicture("p")!;
+
+        Res.UnloadAll();
+        var again = Res.LoadPicture("p")!;
+        Assert.NotSame(first, again);
+        Assert.Same(first.Pixels, again.Pixels);
+
+        content.Write("pictures/p.png", ContentFixture.Png(3, 2, 0x00FF00FF));
+        File.SetLastWriteTimeUtc(Path.Combine(content.Root, "pictures/p.png"), DateTime.UtcNow.AddMinutes(1));
+        Res.UnloadAll();
+        var changed = Res.LoadPicture("p")!;
+        Assert.Equal((3, 2), (changed.Width, changed.Height));
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, changed.Pixels[0..4]);
+    }
 
     [Fact]
     public void A_picture_decodes_premultiplied_and_is_cached_until_unloaded()

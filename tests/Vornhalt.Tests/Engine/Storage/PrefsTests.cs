@@ -3,7 +3,7 @@ using Vornhalt.Tests.Engine.Platform;
 
 namespace Vornhalt.Tests.Engine.Storage;
 
-[Collection(PlatformGlobals.Name)]
+[Collection(GameCollection.Name)]
 public sealed class PrefsTests
 {
     [Fact]

@@ -126,7 +126,7 @@ public class LabelTests
 }
 
 /// <summary>Runs beside the window tests, which set the process-wide fonts for a while, never during them.</summary>
-[Collection("Window")]
+[Collection(GameCollection.Name)]
 public class LabelWithoutFontsTests
 {
     [Fact]

@@ -16,7 +16,11 @@ public abstract class WorldFixture : IDisposable
         camera.OrthographicSize = 5;
     }
 
-    public void Dispose() => host.Dispose();
+    public virtual void Dispose()
+    {
+        host.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     protected List<Quad> Quads => host.DrawList.Quads;
 

@@ -3,7 +3,8 @@ using Vornhalt.Engine;
 
 namespace Vornhalt.Tests.Engine.World;
 
-// The rasterizer is one static hook: these tests share it, so they run in one class.
+// The rasterizer is one process-wide hook: these tests install their own, so they run beside no game test.
+[Collection(GameCollection.Name)]
 public sealed class WorldTextTests : WorldFixture
 {
     private readonly List<(string text, int px, Color color)> calls = new();
@@ -16,6 +17,12 @@ public sealed class WorldTextTests : WorldFixture
             if (text == "boom") throw new InvalidOperationException("no glyphs");
             return text == "" ? null : new Picture(text, text.Length * px / 2, px, new byte[text.Length * px / 2 * px * 4]);
         };
+    }
+
+    public override void Dispose()
+    {
+        WorldText.Rasterizer = null;
+        base.Dispose();
     }
 
     private WorldText Text(string text, WorldTextAlignment alignment = WorldTextAlignment.Center)

@@ -1,0 +1,105 @@
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.App;
+
+/// <summary>
+/// The game's composition root: the executable and the tests put the game together through <see cref="Boot"/>,
+/// so both get the same stores, fonts, text tables, managers and first scene.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>The object that carries the game's managers.</summary>
+    public const string ManagersName = "Managers";
+
+    // Font files never change while the game runs; reading them again at every boot would only cost time.
+    private static (string root, FontLibrary fonts)? fontCache;
+
+    /// <summary>Boots the game into <paramref name="host"/>'s scene.</summary>
+    public static void Boot(Host host, BootOptions? options = null)
+    {
+        options ??= new BootOptions();
+        Scene.Current = host.Scene;
+        if (options.DataFolder is { } folder) Prefs.OpenFiles(folder);
+        LoadFonts();
+        LocalizationText.LoadTables();
+        StateHooks.GetText = key => LocalizationText.GetText(key) ?? key;
+
+        var managers = new SceneObject(host.Scene, ManagersName);
+        managers.AddComponent<GameDataManager>();
+        managers.AddComponent<SpriteManager>();
+        managers.AddComponent<SoundEffectManager>();
+        managers.AddComponent<BgmManager>();
+
+        BuildFirstScene(host, options);
+    }
+
+    /// <summary>The scene the game opens with (the layer demo until the title screen exists).</summary>
+    public static void BuildFirstScene(Host host, BootOptions options) =>
+        LayerDemo.Build(host.Scene, Resources.LoadSprite("insignia_us", "rank_30"));
+
+    /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
+    private static void LoadFonts()
+    {
+        if (Resources.Root is not { } root) { Log.Warning("No content folder found: texts and pictures will be missing."); return; }
+        if (fontCache is { } cached && cached.root == root)
+        {
+            cached.fonts.Language = null;
+            FontLibrary.Default = cached.fonts;
+            return;
+        }
+        try
+        {
+            var fonts = FontLibrary.Load(root);
+            fontCache = (root, fonts);
+            FontLibrary.Default = fonts;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Fonts could not be loaded: " + e.Message);
+        }
+    }
+
+    /// <summary>Runs the game as the command line asked: chooses the data folder and the host, then boots.</summary>
+    public static int Run(LaunchOptions options, InputScript? script)
+    {
+        if (options.Language is { } lang) DeviceInfo.LanguageOverride = lang;
+        DataFolder.Override = options.DataDir;
+        string data;
+        try { data = DataFolder.Ensure(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
+            return 2;
+        }
+        var boot = new BootOptions { DataFolder = data };
+        return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
+    }
+
+    private static int RunWindow(LaunchOptions options, BootOptions boot, InputScript? script)
+    {
+        using var host = new WindowHost(options.Seed)
+        {
+            Frames = options.Frames ?? (options.ScreenshotPath is not null ? 60 : null),
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        if (script is not null) host.BeforeFrame = _ => script.BeforeFrame(host, host.TakeScreenshot);
+        Boot(host, boot);
+        host.Run();
+        return 0;
+    }
+
+    private static int RunHeadless(LaunchOptions options, BootOptions boot, InputScript? script)
+    {
+        using var host = new HeadlessHost(options.Seed ?? Environment.TickCount) { RecordSounds = false };
+        Boot(host, boot);
+        int frames = options.Frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !host.QuitRequested; i++)
+        {
+            script?.BeforeFrame(host, shot => Log.Warning("shot " + shot + ": screenshots need the window"));
+            host.RunFrame();
+        }
+        return 0;
+    }
+}

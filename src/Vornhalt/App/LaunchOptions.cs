@@ -1,0 +1,14 @@
+namespace Vornhalt.App;
+
+/// <summary>What the player or a developer asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? ScriptPath { get; init; }
+    public int? Seed { get; init; }
+    public string? Language { get; init; }
+    public bool Help { get; init; }
+}
