@@ -189,6 +189,11 @@ public static class LocalizationText
             {
                 switch (reader.NodeType)
                 {
+                    case XmlNodeType.XmlDeclaration:
+                        // The reader lets versions such as "1.0x" through; the declaration node refuses them.
+                        new XmlDocument().CreateXmlDeclaration(reader.GetAttribute("version") ?? "",
+                            reader.GetAttribute("encoding"), reader.GetAttribute("standalone"));
+                        break;
                     case XmlNodeType.Element:
                         int depth = reader.Depth;
                         if (depth == 1)
