@@ -137,22 +137,22 @@ public static class LocalDataManager
         foreach (var (index, key) in upgradeKeys)
         {
             int d = index == (int)UpgradeLevelType.BootCampLevel ? 2 : 1;
-            e[key] = Int(d, () => upgradeLevels[index], v => upgradeLevels[index] = v);
+            e[key] = Int(d, () => upgradeLevels[index], v => upgradeLevels[index] = v, $"upgradeLevels[{index}]");
         }
         for (int i = 0; i < medalKeys.Length; i++)
         {
             int index = i;
-            e[medalKeys[i]] = Int(0, () => medalLevels[index], v => medalLevels[index] = v);
+            e[medalKeys[i]] = Int(0, () => medalLevels[index], v => medalLevels[index] = v, $"medalLevels[{index}]");
         }
         for (int i = 0; i < questKeys.Length; i++)
         {
             int index = i;
-            e[questKeys[i]] = Float(() => questCompletion[index], v => questCompletion[index] = v);
+            e[questKeys[i]] = Float(() => questCompletion[index], v => questCompletion[index] = v, $"questCompletion[{index}]");
         }
         for (int i = 0; i < presentKeys.Length; i++)
         {
             int index = i;
-            e[presentKeys[i]] = Bool(false, () => presentFlags[index], v => presentFlags[index] = v);
+            e[presentKeys[i]] = Bool(false, () => presentFlags[index], v => presentFlags[index] = v, $"presentFlags[{index}]");
         }
         return e;
     }
