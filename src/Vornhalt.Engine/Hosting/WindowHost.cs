@@ -229,6 +229,8 @@ public sealed class WindowHost : Host
             if (host.pendingShots.Count > 0)
             {
                 foreach (var path in host.pendingShots) Screenshot.Save(GraphicsDevice, path);
+                if (renderer is { } r && r.VideoMemory is var (bytes, count))
+                    Log.Info($"Video memory: {bytes / 1048576.0:0.0} MB in {count} pictures at a {host.View.Width}x{host.View.Height} view");
                 host.pendingShots.Clear();
             }
             base.Draw(gameTime);

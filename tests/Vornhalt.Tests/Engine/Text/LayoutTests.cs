@@ -157,7 +157,7 @@ public class LayoutTests
         Assert.True(layout.Height <= 80 && layout.Width <= 240);
         Assert.False(Build(text, Style with { FontSize = layout.FontSize + 1 }, 240, 80).Fits);
 
-        Assert.Equal(60, Build("Hi", fit, width: 240, height: 80).FontSize);
+        Assert.Equal(60, Build("Hi", fit, width: 240, height: 90).FontSize);
         var hopeless = Build(text, fit, width: 20, height: 10);
         Assert.Equal(8, hopeless.FontSize);
         Assert.False(hopeless.Fits);

@@ -44,10 +44,12 @@ public class ShapingTests
     }
 
     [Theory]
-    [InlineData("für", "NotoSans-Bold")]          // Nanum has f and r but no ü: the word stays in one face
+    [InlineData("für", "NotoSans-Bold")]
     [InlineData("Tiếng Việt", "NotoSans-Bold")]
     [InlineData("かな", "NotoSansCJKjp-Bold")]     // Nanum's kana are excluded by fonts.txt
-    [InlineData("Hello", "NanumBarunGothicBold")]
+    [InlineData("Hello", "NotoSans-Bold")]
+    [InlineData("Hauptmann · Capitán · Đại úy", "NotoSans-Bold")] // plain and accented words share one face
+    [InlineData("대위", "NanumBarunGothicBold")]
     [InlineData("Капитан", "NotoSans-Bold")]      // Nanum's Cyrillic is excluded: it sits on wide CJK advances
     [InlineData("สวัสดี", "NotoSansThai-Bold")]
     public void Words_are_drawn_in_one_face(string word, string expected)
@@ -68,8 +70,9 @@ public class ShapingTests
         using var fonts = FontLibrary.Load(TestFonts.ContentRoot);
         fonts.Language = language;
         Assert.Equal(expected, fonts.FontFor('大').Name);
-        Assert.Equal("NanumBarunGothicBold", fonts.Primary.Name);
-        Assert.Equal("NanumBarunGothicBold", fonts.FontFor('A').Name);
+        Assert.Equal("NotoSans-Bold", fonts.Primary.Name);
+        Assert.Equal("NotoSans-Bold", fonts.FontFor('A').Name);
+        Assert.Equal("NanumBarunGothicBold", fonts.FontFor('대').Name);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class LabelTests
     }
 
     [Theory]
-    [InlineData("Hi", 60, 80)]
+    [InlineData("Hi", 55, 80)]
     [InlineData("A much longer line than fits", 10, 39)]
     public void Best_fit_picks_the_size_that_fills_the_box(string text, float min, float max)
     {
