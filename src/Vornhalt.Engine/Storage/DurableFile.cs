@@ -174,7 +174,8 @@ internal sealed class DurableFile
         {
             if (!File.Exists(path) && !Directory.Exists(path)) continue;
             string target = AsideName(path);
-            File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             moved.Add(target);
         }
         if (moved.Count > 0) HostPlatform.SyncDirectory(Folder);
