@@ -24,5 +24,6 @@ public static class GameReset
         LocalizationText.Reset();
         SoundEffectManager.ClipSource = Resources.LoadClip;
         GameDefine.ResetCachedLayout();
+        Battle.GameManager.ResetStatics();
     }
 }
