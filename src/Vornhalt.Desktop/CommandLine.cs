@@ -7,16 +7,19 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Vornhalt.Desktop [options]
+               Vornhalt.Desktop simulate [simulate options]   (play battle runs headless; simulate --help)
 
           --data-dir DIR      keep the save and settings in DIR instead of the player's data folder
           --headless          run without a window (fixed 1/60 s frames, no sound)
           --frames N          run N frames, then quit normally
+          --window WxH        window only: open the window at this client size, e.g. 540x1170 or 1600x1000
           --screenshot PATH   window only: after the frames, write the last frame to PATH (PNG), then quit
           --script FILE       play scripted input, one action a line:
                                 wait FRAMES | down X Y | move X Y | up X Y | key NAME | shot PATH
                               X and Y are reference-screen units (1242 x 2688) from the top-left corner
           --seed N            seed the game's random source (a seeded headless run repeats exactly)
           --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
+          --battle N          open the battle board at stage N with the saved board (developer shortcut)
           --help              show this text
         """;
 
@@ -43,6 +46,9 @@ public static class CommandLine
                 case "--frames":
                     if (!TryInt(Value(), out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     o = o with { Frames = f }; break;
+                case "--window":
+                    if (!TrySize(Value(), out var size)) { error = "--window needs a size such as 540x1170 (100 to 10000 pixels each way)"; return null; }
+                    o = o with { WindowSize = size }; break;
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } s) { error = "--screenshot needs a file path"; return null; }
                     o = o with { ScreenshotPath = s }; break;
@@ -56,13 +62,27 @@ public static class CommandLine
                     if (Value() is not { Length: >= 2 } lang || !lang.All(c => char.IsAsciiLetter(c) || c == '-' || c == '_'))
                     { error = "--lang needs a language code such as en or ko"; return null; }
                     o = o with { Language = lang }; break;
+                case "--battle":
+                    if (!TryInt(Value(), out var battle) || battle < 1 || battle > 9990) { error = "--battle needs a stage number from 1 to 9990"; return null; }
+                    o = o with { BattleStage = battle }; break;
                 default:
                     error = $"unknown option \"{a}\" (see --help)";
                     return null;
             }
         }
+        if (o.WindowSize is not null && o.Headless) { error = "--window needs the window; drop --headless"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs the window; drop --headless"; return null; }
         return o;
+    }
+
+    private static bool TrySize(string? s, out (int, int) size)
+    {
+        size = default;
+        var parts = s?.Split('x', 'X');
+        if (parts is not { Length: 2 } || !TryInt(parts[0], out var w) || !TryInt(parts[1], out var h)) return false;
+        if (w is < 100 or > 10000 || h is < 100 or > 10000) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryInt(string? s, out int v)

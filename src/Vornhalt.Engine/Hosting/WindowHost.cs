@@ -14,6 +14,8 @@ public sealed class WindowHost : Host
     public string Title { get; set; } = "Vornhalt";
     /// <summary>Window client height at start; null picks about 90 % of the display height.</summary>
     public int? WindowHeight { get; set; }
+    /// <summary>Window client width at start; with <see cref="WindowHeight"/> it gives the exact size (the view is letterboxed inside).</summary>
+    public int? WindowWidth { get; set; }
     /// <summary>Run this many frames, then quit normally (null: until the window closes).</summary>
     public int? Frames { get; set; }
     /// <summary>After <see cref="Frames"/> frames, the back buffer is saved here as PNG.</summary>
@@ -125,7 +127,7 @@ public sealed class WindowHost : Host
             IsMouseVisible = true;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             windowedSize = host.WindowHeight is { } h
-                ? ((int)Math.Round((double)h * Letterbox.ReferenceWidth / Letterbox.ReferenceHeight), h)
+                ? (host.WindowWidth ?? (int)Math.Round((double)h * Letterbox.ReferenceWidth / Letterbox.ReferenceHeight), h)
                 : Letterbox.DefaultWindow(mode.Width, mode.Height);
             graphics.PreferredBackBufferWidth = windowedSize.w;
             graphics.PreferredBackBufferHeight = windowedSize.h;

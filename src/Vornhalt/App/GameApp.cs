@@ -1,3 +1,4 @@
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -31,13 +32,24 @@ public static class GameApp
         managers.AddComponent<SpriteManager>();
         managers.AddComponent<SoundEffectManager>();
         managers.AddComponent<BgmManager>();
+        managers.AddComponent<EffectManager>();
 
         BuildFirstScene(host, options);
     }
 
-    /// <summary>The scene the game opens with (the layer demo until the title screen exists).</summary>
-    public static void BuildFirstScene(Host host, BootOptions options) =>
-        LayerDemo.Build(host.Scene, Resources.LoadSprite("insignia_us", "rank_30"));
+    /// <summary>The scene the game opens with: the title over the lobby, or a battle when a developer asked for one.</summary>
+    public static void BuildFirstScene(Host host, BootOptions options)
+    {
+        if (options.BattleStage is not null || options.BattleOperation is { } _)
+        {
+            if (options.LoadSave) LocalDataManager.Init_USER_INFO();
+            var director = BattleScene.Build(host.Scene);
+            if (options.BattleOperation is { } operation and not Stages.SpecialOperationType.None) BattleEntry.EnterOperation(director, operation);
+            else BattleEntry.EnterStage(director, options.BattleStage ?? GameDataManager.stage);
+            return;
+        }
+        LobbyScene.Build(host.Scene);
+    }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
     private static void LoadFonts()
@@ -73,7 +85,7 @@ public static class GameApp
             Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
             return 2;
         }
-        var boot = new BootOptions { DataFolder = data };
+        var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
     }
 
@@ -83,6 +95,8 @@ public static class GameApp
         {
             Frames = options.Frames ?? (options.ScreenshotPath is not null ? 60 : null),
             ScreenshotPath = options.ScreenshotPath,
+            WindowWidth = options.WindowSize?.width,
+            WindowHeight = options.WindowSize?.height,
         };
         if (script is not null) host.BeforeFrame = _ => script.BeforeFrame(host, host.TakeScreenshot);
         Boot(host, boot);

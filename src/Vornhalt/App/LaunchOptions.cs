@@ -7,8 +7,12 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>Window client size at start (the game view is letterboxed inside); null picks one from the display.</summary>
+    public (int width, int height)? WindowSize { get; init; }
     public string? ScriptPath { get; init; }
     public int? Seed { get; init; }
     public string? Language { get; init; }
     public bool Help { get; init; }
+    /// <summary>Open the battle board at this stage (developer shortcut).</summary>
+    public int? BattleStage { get; init; }
 }

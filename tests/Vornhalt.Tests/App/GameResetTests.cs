@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vornhalt.App;
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -36,6 +37,14 @@ public sealed class GameResetTests : GameTest
         WorldText.Rasterizer = (_, _, _) => null;
         AppLifecycle.RequestQuit();
         Assert.True(FontLibrary.HasDefault);
+        GameManager.isDuringGameOver = GameManager.isStrengthen = GameManager.isAfterRetry = GameManager.isRunTimer = true;
+        GameManager.ballToAddCount = 5;
+        GameManager.penetraitWidth = 1;
+        GameManager.StageFinished += _ => { };
+        Player.topEnd = 3;
+        Player.isBallSpawnComplete = true;
+        InputManager.OnSwipeEnded += _ => { };
+        BattleHooks.CheckAndShowRetryPopup = () => true;
 
         Host.Dispose();
         GameReset.ToNewGame();
@@ -60,6 +69,12 @@ public sealed class GameResetTests : GameTest
         Assert.Null(WorldText.Rasterizer);
         Assert.False(AppLifecycle.IsQuitRequested);
         Assert.False(FontLibrary.HasDefault);
+        Assert.False(GameManager.isDuringGameOver || GameManager.isStrengthen || GameManager.isAfterRetry || GameManager.isRunTimer);
+        Assert.Equal((0, 0f, 0f), (GameManager.ballToAddCount, GameManager.penetraitWidth, Player.topEnd));
+        Assert.False(Player.isBallSpawnComplete);
+        Assert.Null(BattleHooks.CheckAndShowRetryPopup);
+        Assert.False(GameManager.HasStageFinishedListeners);
+        Assert.False(InputManager.HasListeners);
     }
 
     [Fact]

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Vornhalt.Economy;
+using Vornhalt.Engine;
+using Vornhalt.State;
+
+namespace Vornhalt.UI;
+
+/// <summary>What a caller fills a common popup with; empty texts leave the template's text.</summary>
+public sealed class CommonPopupData
+{
+    public string? title, desc, buttonDesc;
+    public bool isDisableCloudPopup;
+    public bool isRadialOn;
+    public Action? buttonAction;
+}
+
+/// <summary>A notice with a title, a text and one button whose action the caller gives.</summary>
+public sealed class CommonPopup : Popup
+{
+    public Label titleText = null!, descText = null!, buttonText = null!;
+    public Button button = null!;
+    public SceneObject radialRootObj = null!;
+    public CommonPopupData? data;
+
+    public static Popup Build(Transform parent)
+    {
+        var size = new Vector2(900, 760);
+        var p = PopupFrame.Build<CommonPopup>(parent, "CommonPopup", size, "");
+        var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Center, Vector2.Zero, new Vector2(1100, 1100),
+            Resources.LoadSprite("ui_common", "guide_glow"));
+        glow.Transform.SetAsFirstSibling();
+        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        p.radialRootObj = glow.SceneObject;
+        p.titleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
+        p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 360), "");
+        p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK", "OK"), () => { }, 54);
+        p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
+        return p;
+    }
+
+    public void SetData(CommonPopupData d)
+    {
+        data = d;
+        if (d.buttonAction is { } action) button.OnClick.AddListener(action);
+        if (!string.IsNullOrEmpty(d.title)) titleText.Text = d.title;
+        if (!string.IsNullOrEmpty(d.desc)) descText.Text = d.desc;
+        if (!string.IsNullOrEmpty(d.buttonDesc)) buttonText.Text = d.buttonDesc;
+        radialRootObj.SetActive(d.isRadialOn);
+    }
+
+    protected override void Update()
+    {
+        if (data is not { isDisableCloudPopup: true } || AdManager.Instance is not { } ads) return;
+        descText.Text = Texts.Get("POPUP_DISABLE_CLOUD_LOAD_DESC") + "\n" + Texts.Get("COMMON_REMAIN_TIME") + " : "
+            + GameUtils.MakeTimeFormatMS(ads.GetRemainTimeSec(TimeType.DisableCloudLoad));
+    }
+}
+
+/// <summary>Asks before leaving the game; quitting saves through the normal quit.</summary>
+public sealed class QuitPopup : Popup
+{
+    public static Popup Build(Transform parent) =>
+        PopupFrame.Confirm<QuitPopup>(parent, "QuitPopup", Texts.Get("POPUP_QUIT_TITLE", "Leave the front?"),
+            Texts.Get("POPUP_QUIT_DESC", "Your army stays on the board and keeps enlisting while you are away."),
+            Texts.Get("POPUP_QUIT_BUTTON", "Quit"), p => p.OnClickQuit, Texts.Get("POPUP_QUIT_STAY", "Stay"));
+
+    public void OnClickQuit() => AppLifecycle.RequestQuit();
+}
