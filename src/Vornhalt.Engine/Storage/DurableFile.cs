@@ -37,8 +37,12 @@ internal sealed class DurableFile
     /// <summary>True once the data file on disk is known good (decoded at load, or written by us).</summary>
     private bool mainIsGood;
 
-    public DurableFile(string path, string label)
+    /// <summary>Reads a whole file (capped); tests stand in a reader that fails as a disk would.</summary>
+    private readonly Func<string, byte[]> read;
+
+    public DurableFile(string path, string label, Func<string, byte[]>? readFile = null)
     {
+        read = readFile ?? (p => RegularFile.ReadAll(p, MaxFileBytes));
         MainPath = Path.GetFullPath(path);
         Folder = Path.GetDirectoryName(MainPath)!;
         this.label = label;
@@ -144,7 +148,7 @@ internal sealed class DurableFile
                 // The backup is replaced by a rename, never removed first, so one is there at every instant.
                 TryDelete(BackupTempPath);
                 if (!RegularFile.TryLink(MainPath, BackupTempPath))
-                    WriteDurably(BackupTempPath, RegularFile.ReadAll(MainPath, MaxFileBytes));
+                    WriteDurably(BackupTempPath, read(MainPath));
                 FaultHook?.Invoke("backup-linked");
                 File.Move(BackupTempPath, BackupPath, overwrite: true);
                 FaultHook?.Invoke("backup-replaced");
@@ -224,12 +228,12 @@ internal sealed class DurableFile
             Log.Warning($"{label}: {tempPath} is left by an interrupted save and could not be removed; it is ignored.");
     }
 
-    private static T? TryRead<T>(string path, Func<byte[], T> decode, out FileState state, out string? problem) where T : class
+    private T? TryRead<T>(string path, Func<byte[], T> decode, out FileState state, out string? problem) where T : class
     {
         problem = null;
         try
         {
-            var value = decode(RegularFile.ReadAll(path, MaxFileBytes));
+            var value = decode(read(path));
             state = FileState.Good;
             return value;
         }

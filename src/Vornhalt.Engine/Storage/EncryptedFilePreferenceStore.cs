@@ -46,12 +46,12 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder and the key when needed.</summary>
     public EncryptedFilePreferenceStore(string folder) : this(folder, null) { }
 
-    /// <summary>Tests: <paramref name="readKeyFile"/> stands in for reading the key file (to make it fail as a disk would).</summary>
-    internal EncryptedFilePreferenceStore(string folder, Func<string, byte[]>? readKeyFile)
+    /// <summary>Tests: <paramref name="readFile"/> stands in for reading the key and data files (to make them fail as a disk would).</summary>
+    internal EncryptedFilePreferenceStore(string folder, Func<string, byte[]>? readFile)
     {
-        readKey = readKeyFile ?? (path => RegularFile.ReadAll(path, MaxKeyFileBytes));
+        readKey = readFile ?? (path => RegularFile.ReadAll(path, MaxKeyFileBytes));
         DataFolder.Ensure(folder);
-        file = new DurableFile(Path.Combine(folder, FileName), Label);
+        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile);
         KeyPath = Path.Combine(file.Folder, KeyFileName);
 
         if (!AesGcm.IsSupported)

@@ -31,10 +31,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private bool dirty;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder when needed.</summary>
-    public FilePreferenceStore(string folder)
+    public FilePreferenceStore(string folder) : this(folder, null) { }
+
+    /// <summary>Tests: <paramref name="readFile"/> stands in for reading the data files (to make them fail as a disk would).</summary>
+    internal FilePreferenceStore(string folder, Func<string, byte[]>? readFile)
     {
         DataFolder.Ensure(folder);
-        file = new DurableFile(Path.Combine(folder, FileName), Label);
+        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile);
         var loaded = file.Load(bytes => PrefsFileFormat.DecodePayload(PrefsFileFormat.OpenPlain(bytes)), out var source);
         if (loaded is not null)
             foreach (var (key, value) in loaded) Values[key] = value;

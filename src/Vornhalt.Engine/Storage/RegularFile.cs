@@ -32,7 +32,9 @@ internal static partial class RegularFile
                 if (total > maxBytes) throw new InvalidDataException($"more than {maxBytes} bytes is too large");
                 Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, maxBytes + 1));
             }
-            int read = RandomAccess.Read(handle, buffer.AsSpan((int)total), total);
+            int read;
+            try { read = RandomAccess.Read(handle, buffer.AsSpan((int)total), total); }
+            catch (NotSupportedException) { throw new InvalidDataException(NotRegular); } // a pipe or socket the type check could not see
             if (read == 0) break;
             total += read;
         }
@@ -79,10 +81,15 @@ internal static partial class RegularFile
 
     // The runtime's own native shim reports the file type in a layout that is the same on every Unix
     // (the kernel's struct stat is not), which is why it is used here rather than libc's fstat.
+    // Should the shim ever lack the entry point, the open that does not wait and the cap on bytes read still
+    // keep a FIFO or a device from hanging the start or filling memory.
     private static unsafe bool IsRegular(SafeFileHandle handle)
     {
         var status = default(FileStatus);
-        if (SystemNativeFStat(handle, &status) != 0)
+        int result;
+        try { result = SystemNativeFStat(handle, &status); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return true; }
+        if (result != 0)
             throw new IOException($"cannot examine the file ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
         return (status.Mode & S_IFMT) == S_IFREG;
     }

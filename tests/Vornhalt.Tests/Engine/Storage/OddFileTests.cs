@@ -155,6 +155,39 @@ public sealed class OddFileTests : IDisposable
         Assert.Equal(200, new EncryptedFilePreferenceStore(folder.Path).GetInt("gold"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_file_unreadable_at_the_moment_is_left_as_it_is_and_nothing_is_saved(bool backupToo)
+    {
+        SaveTwoGenerations();
+        var before = Snapshot();
+        byte[] Flaky(string path) =>
+            path.EndsWith(".dat", StringComparison.Ordinal) || (backupToo && path.EndsWith(".bak", StringComparison.Ordinal))
+                ? throw new IOException("Input/output error")
+                : RegularFile.ReadAll(path, 1 << 20);
+
+        var secure = new EncryptedFilePreferenceStore(folder.Path, Flaky);
+        var plain = new FilePreferenceStore(folder.Path, Flaky);
+
+        // Play goes on from the backup when that one reads; the newer file is kept for a later start.
+        Assert.Equal(backupToo ? 0 : 100, secure.GetInt("gold"));
+        Assert.Equal(backupToo ? 0 : 100, plain.GetInt("gold"));
+        Assert.Equal(2, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.Equal(Log.Level.Error, l.Level));
+        Assert.All(log.Lines, l => Assert.Contains("cannot be read at the moment", l.Text));
+        secure.SetInt("gold", 5);
+        plain.SetInt("gold", 5);
+        secure.Flush();
+        plain.Flush();
+        var after = Snapshot();
+        Assert.Equal(before.Keys, after.Keys);
+        Assert.All(before, f => Assert.Equal(f.Value, after[f.Key]));
+
+        Assert.Equal(200, new EncryptedFilePreferenceStore(folder.Path).GetInt("gold"));
+        Assert.Equal(200, new FilePreferenceStore(folder.Path).GetInt("gold"));
+    }
+
     [Fact]
     public void A_key_from_another_installation_puts_the_data_aside_and_the_copies_survive_later_saves()
     {
