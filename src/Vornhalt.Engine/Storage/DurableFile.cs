@@ -59,8 +59,7 @@ internal sealed class DurableFile
 
     /// <summary>
     /// Tests only: called at each step of a save ("temp-half-written", "temp-written", "backup-linked",
-    /// "backup-replaced", "renamed") so a test can
-    /// throw there and see what a crash at that point leaves on disk.
+    /// "backup-replaced", "renamed") so a test can throw there and see what a crash at that point leaves on disk.
     /// </summary>
     internal Action<string>? FaultHook { get; set; }
 
@@ -92,8 +91,8 @@ internal sealed class DurableFile
         if (mainState == FileState.Unreadable)
         {
             SavingBlocked = true;
-            string using_ = backup is not null ? $"using the previous copy {BackupPath}" : "starting empty";
-            Log.Error($"{label}: {mainText}; {using_}, and nothing is saved this session so the file stays as it is.");
+            string fallback = backup is not null ? $"using the previous copy {BackupPath}" : "starting empty";
+            Log.Error($"{label}: {mainText}; {fallback}, and nothing is saved this session so the file stays as it is.");
             if (backup is null) return null;
             source = LoadSource.Backup;
             return backup;
