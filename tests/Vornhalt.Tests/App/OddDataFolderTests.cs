@@ -23,20 +23,24 @@ public sealed class OddDataFolderTests : GameTest
     }
 
     [Fact]
-    public async Task A_fifo_and_a_link_to_dev_zero_in_the_data_folder_start_a_new_game_that_saves()
+    public void A_fifo_and_a_link_to_dev_zero_in_the_data_folder_start_a_new_game_that_saves()
     {
         if (OperatingSystem.IsWindows()) return; // FIFOs and /dev/zero are Unix things
-        using (var mkfifo = Process.Start("mkfifo", [folder.File(EncryptedFilePreferenceStore.FileName)])) await mkfifo.WaitForExitAsync();
+        using (var mkfifo = Process.Start("mkfifo", [folder.File(EncryptedFilePreferenceStore.FileName)])) mkfifo.WaitForExit();
         File.CreateSymbolicLink(folder.File(FilePreferenceStore.FileName), "/dev/zero");
 
-        // Bounded: before the fix the FIFO blocked the start for good.
-        var boot = Task.Run(() => Boot(new BootOptions { DataFolder = folder.Path }));
-        if (await Task.WhenAny(boot, Task.Delay(TimeSpan.FromSeconds(30))) != boot)
+        // Bounded: before the fix the FIFO blocked the start for good. The test stays on its own thread, because
+        // the window tests of this collection need every graphics device made on one thread.
+        bool hadToUnblock = false;
+        using (new Timer(_ =>
         {
+            hadToUnblock = true;
             using (File.OpenHandle(folder.File(EncryptedFilePreferenceStore.FileName), FileMode.Open, FileAccess.Write)) { }
-            Assert.Fail("the game did not start");
+        }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan))
+        {
+            Boot(new BootOptions { DataFolder = folder.Path });
         }
-        await boot;
+        Assert.False(hadToUnblock, "the game waited on the FIFO until the test opened its other end");
         RunFrames(10);
 
         Assert.Equal(2, storeLog.Lines.Count(l => l.Text.Contains("aside", StringComparison.Ordinal)));
