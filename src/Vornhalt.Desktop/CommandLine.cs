@@ -8,6 +8,7 @@ public static class CommandLine
     public const string Usage = """
         Usage: Vornhalt.Desktop [options]
                Vornhalt.Desktop state [--data-dir DIR]   print the saved game of the data folder as JSON
+               Vornhalt.Desktop simulate [simulate options]   (play battle runs headless; simulate --help)
 
           --data-dir DIR      keep the save and settings in DIR instead of the player's data folder
           --headless          run without a window (fixed 1/60 s frames, no sound)
@@ -19,6 +20,7 @@ public static class CommandLine
                               X and Y are reference-screen units (1242 x 2688) from the top-left corner
           --seed N            seed the game's random source (a seeded headless run repeats exactly)
           --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
+          --battle N          open the battle board at stage N with the saved board (developer shortcut)
           --help              show this text
         """;
 
@@ -67,6 +69,9 @@ public static class CommandLine
                     if (Value() is not { Length: >= 2 } lang || !lang.All(c => char.IsAsciiLetter(c) || c == '-' || c == '_'))
                     { error = "--lang needs a language code such as en or ko"; return null; }
                     o = o with { Language = lang }; break;
+                case "--battle":
+                    if (!TryInt(Value(), out var battle) || battle < 1 || battle > 9990) { error = "--battle needs a stage number from 1 to 9990"; return null; }
+                    o = o with { BattleStage = battle }; break;
                 default:
                     error = $"unknown option \"{a}\" (see --help)";
                     return null;

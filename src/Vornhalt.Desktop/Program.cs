@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate") return Simulation.Main(args[1..], Console.Out, Console.Error);
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {

@@ -1,3 +1,4 @@
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -31,12 +32,24 @@ public static class GameApp
         managers.AddComponent<SpriteManager>();
         managers.AddComponent<SoundEffectManager>();
         managers.AddComponent<BgmManager>();
+        managers.AddComponent<EffectManager>();
 
         BuildFirstScene(host, options);
     }
 
-    /// <summary>The scene the game opens with: the title over the lobby.</summary>
-    public static void BuildFirstScene(Host host, BootOptions options) => LobbyScene.Build(host.Scene);
+    /// <summary>The scene the game opens with: the title over the lobby, or a battle when a developer asked for one.</summary>
+    public static void BuildFirstScene(Host host, BootOptions options)
+    {
+        if (options.BattleStage is not null || options.BattleOperation is { } _)
+        {
+            if (options.LoadSave) LocalDataManager.Init_USER_INFO();
+            var director = BattleScene.Build(host.Scene);
+            if (options.BattleOperation is { } operation and not Stages.SpecialOperationType.None) BattleEntry.EnterOperation(director, operation);
+            else BattleEntry.EnterStage(director, options.BattleStage ?? GameDataManager.stage);
+            return;
+        }
+        LobbyScene.Build(host.Scene);
+    }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
     private static void LoadFonts()
@@ -69,7 +82,7 @@ public static class GameApp
         try { data = DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"Vornhalt: cannot use the data folder \"{DataFolder.Location}\": {e.Message}");
+            Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
             return 2;
         }
         if (options.Command == "state")
@@ -78,7 +91,7 @@ public static class GameApp
             Console.WriteLine(SavedState.ToJson());
             return 0;
         }
-        var boot = new BootOptions { DataFolder = data };
+        var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
     }
 

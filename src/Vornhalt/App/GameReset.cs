@@ -24,6 +24,7 @@ public static class GameReset
         LocalizationText.Reset();
         SoundEffectManager.ClipSource = Resources.LoadClip;
         GameDefine.ResetCachedLayout();
+        Battle.GameManager.ResetStatics();
         UIControlManager.isMainPanelEffecting = false;
         Lobby.DragAndDropItem.ResetShared();
         SettingPopup.normalizedPosY = 1f;

@@ -15,4 +15,6 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     public string? Language { get; init; }
     public bool Help { get; init; }
+    /// <summary>Open the battle board at this stage (developer shortcut).</summary>
+    public int? BattleStage { get; init; }
 }

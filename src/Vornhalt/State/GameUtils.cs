@@ -9,7 +9,7 @@ using static Vornhalt.State.GameDataManager;
 namespace Vornhalt.State;
 
 /// <summary>The game's rules: pure functions of their arguments and of the game state.</summary>
-public static class GameUtils
+public static partial class GameUtils
 {
     public const string TOTAL_PLAY_COUNT = "TOTAL_PLAY_COUNT";
     public const string COUNTRY_IP_CHECKED = "COUNTRY_IP_CHECKED";

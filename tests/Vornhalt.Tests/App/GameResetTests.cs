@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vornhalt.App;
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -47,6 +48,14 @@ public sealed class GameResetTests : GameTest
         BattleLink.IsBusy = () => true;
         BattleLink.GameOver = _ => { };
         GameButton.isPointerDown = true;
+        GameManager.isDuringGameOver = GameManager.isStrengthen = GameManager.isAfterRetry = GameManager.isRunTimer = true;
+        GameManager.ballToAddCount = 5;
+        GameManager.penetraitWidth = 1;
+        GameManager.StageFinished += _ => { };
+        Player.topEnd = 3;
+        Player.isBallSpawnComplete = true;
+        InputManager.OnSwipeEnded += _ => { };
+        BattleHooks.CheckAndShowRetryPopup = () => true;
 
         Host.Dispose();
         GameReset.ToNewGame();
@@ -81,6 +90,12 @@ public sealed class GameResetTests : GameTest
         Assert.All(new object?[] { BattleLink.FirstStartGame, BattleLink.RefreshCells, BattleLink.InitForBattle, BattleLink.RefreshStageText,
             BattleLink.MarkAfterButtonClicked, BattleLink.IsBusy, BattleLink.GameOver }, Assert.Null);
         Assert.False(GameButton.isPointerDown);
+        Assert.False(GameManager.isDuringGameOver || GameManager.isStrengthen || GameManager.isAfterRetry || GameManager.isRunTimer);
+        Assert.Equal((0, 0f, 0f), (GameManager.ballToAddCount, GameManager.penetraitWidth, Player.topEnd));
+        Assert.False(Player.isBallSpawnComplete);
+        Assert.Null(BattleHooks.CheckAndShowRetryPopup);
+        Assert.False(GameManager.HasStageFinishedListeners);
+        Assert.False(InputManager.HasListeners);
     }
 
     [Fact]

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Battle;
+
+/// <summary>
+/// One projectile of a volley. It moves itself every physics step and looks ahead with a short ray;
+/// the engine's collision response is not used.
+/// </summary>
+public sealed class Ball : Component
+{
+    private const int IgnoredLayerMask = ~(1 << Constants.BallLayer);
+
+    public int power = 1;
+    public int rank = 1;
+    public float Speed { get; set; }
+    public Vector3 Direction { get; set; }
+
+    public SpriteRenderer? spr, shadowSpr;
+
+    /// <summary>Raised when the flight is over (floor reached or swallowed).</summary>
+    public event Action<Ball>? HitFloor;
+
+    /// <summary>Whether the launcher's handler is attached (once, when the object is first made).</summary>
+    internal bool subscribed;
+
+    public void SetPower(int power, int rank)
+    {
+        this.power = power;
+        this.rank = rank;
+        var sm = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        if (spr is not null)
+        {
+            if (sm?.GetBallSpr(rank) is { } s) spr.Sprite = s;
+            spr.Color = GameUtils.GetPowerColorByRank(rank);
+        }
+        if (shadowSpr is not null)
+        {
+            if (sm?.GetBallShadowSpr(rank) is { } s) shadowSpr.Sprite = s;
+            shadowSpr.Color = Color.white;
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Time.DeltaTime;
+        Tint();
+        Transform.LocalRotation += 100f * dt;
+
+        var position = Transform.Position + Direction * dt * Speed;
+        Transform.Position = position;
+
+        var dir2 = new Vector2(Direction.X, Direction.Y);
+        // A ball waiting on the launcher has no direction and nothing to look for.
+        if (dir2 == Vector2.Zero) return;
+        var physics = Physics2D.Of(Scene);
+        if (physics.Raycast(new Vector2(position.X, position.Y), dir2, Speed * dt * 1.2f, IgnoredLayerMask) is not { } hit) return;
+
+        var obj = hit.Collider.SceneObject;
+        var normal = hit.Normal;
+        if (obj.CompareTag(Constants.HITABLE_TAG))
+        {
+            var target = obj.GetComponent<IHitableByBall>();
+            target?.BallHit(this);
+            if (target is Cell { blockTrait: BlockTrait.Maelstorm })
+            {
+                if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayMaelstorm();
+                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleRoundPurpleEffect(Transform.Position);
+                HitFloor?.Invoke(this);
+                return;
+            }
+            if (GameManager.isStrengthen)
+            {
+                if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayStrengthenBullet();
+                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleSpikyBlueEffect(Transform.Position);
+            }
+        }
+        else if (obj.CompareTag(Constants.FLOOR_TAG))
+        {
+            HitFloor?.Invoke(this);
+            return;
+        }
+        else if (obj.CompareTag(Constants.SIDE_TAG))
+        {
+            if (hit.Point.Y < Player.topEnd - 0.5f) Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
+            normal = new Vector2(1, 0);
+        }
+
+        var d = Direction;
+        var n = new Vector3(normal.X, normal.Y, 0);
+        d -= 2 * Vector3.Dot(d, n) * n;
+        if (MathF.Abs(d.Y) < 0.03f) d.Y = d.Y >= 0 ? 0.03f : -0.03f;
+        Direction = d;
+    }
+
+    private void Tint()
+    {
+        bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
+        if (!(s || sp || ex) || spr is null || !SpriteManager.HasInstance) return;
+        var sm = SpriteManager.Instance!;
+        spr.Color = s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
+            : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
+            : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())
+            : sm.GetExplosiveBulletColor();
+    }
+}

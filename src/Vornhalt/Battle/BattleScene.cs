@@ -1,0 +1,436 @@
+using System.Numerics;
+using System.Text.Json;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Battle;
+
+/// <summary>
+/// Builds the battle board in a scene: camera, walls, backdrop, block and boss templates, launcher, balls,
+/// standby queue templates, counters and the aiming button. What another engine keeps in a scene file.
+/// </summary>
+public static class BattleScene
+{
+    public const float OrthographicSize = 5f;
+
+    // A sprite of the atlases covers (pixels / 100) local units; 256 pixels make one board step.
+    private const float StepPixels = 256f;
+    private const float PixelsPerUnit = 100f;
+    // Template offsets are in shown reference pixels; 128 of them make one step.
+    private const float ShownPerStep = 128f;
+
+    private const int SortBackdrop = -100, SortBoard = -50, SortBlock = 0, SortDots = 25, SortBall = 30, SortLauncher = 40, SortText = 60;
+
+    /// <summary>Builds the board under the scene root and returns its director.</summary>
+    public static GameManager Build(Scene scene)
+    {
+        Scene.Current = scene;
+        Layers.Define(Constants.BallLayer, "Ball");
+        EnsureManagers(scene);
+
+        var root = new SceneObject(scene, "Battle");
+        var cameraObj = new SceneObject(scene, "Main Camera", root.Transform) { Tag = Camera2D.MainCameraTag };
+        var camera = cameraObj.AddComponent<Camera2D>();
+        camera.OrthographicSize = OrthographicSize;
+        camera.BackgroundColor = Color.FromHex("#0B0F18");
+
+        var directorObj = new SceneObject(scene, "GameManager", root.Transform);
+        var gm = directorObj.AddComponent<GameManager>();
+        gm.mainCamera = camera;
+        gm.pool = PoolManager.Of(scene);
+        gm.cellColors = SpriteManager.Instance?.cellColors is { Length: > 0 } palette ? palette : [Color.white];
+
+        gm.topWall = Wall(scene, root, "TopWall", Constants.TOP_TAG);
+        gm.bottomWall = Wall(scene, root, "BottomWall", Constants.FLOOR_TAG);
+        gm.leftWall = Wall(scene, root, "LeftWall", Constants.SIDE_TAG);
+        gm.rightWall = Wall(scene, root, "RightWall", Constants.SIDE_TAG);
+
+        var green = new SceneObject(scene, "BackgroundGreen", root.Transform);
+        gm.backgroundGreen = green.Transform;
+        var deco = new SceneObject(scene, "ThemeDeco", root.Transform);
+        gm.themeDeco = deco.AddComponent<SpriteRenderer>();
+        gm.themeDeco.SortingOrder = SortBackdrop + 1;
+        gm.background = new SceneObject(scene, "Background", root.Transform).Transform;
+        var frameObj = new SceneObject(scene, "BackgroundFrame", root.Transform);
+        gm.backgroundFrame = frameObj.AddComponent<SpriteRenderer>();
+
+        gm.standbyRankRoot = new SceneObject(scene, "StandbyRanks", root.Transform).Transform;
+        var stageTextObj = new SceneObject(scene, "StageText", root.Transform);
+        gm.stageText = stageTextObj.AddComponent<WorldText>();
+        gm.stageText.SortingOrder = SortText;
+
+        var templates = new SceneObject(scene, "Templates", root.Transform);
+        templates.SetActive(false);
+        var blockTemplates = ReadTemplates();
+        gm.brickPrefabs = new SceneObject?[24];
+        for (int t = 0; t < 24; t++) gm.brickPrefabs[t] = BlockTemplate(scene, templates.Transform, "enemy_" + t, "battle_blocks", blockTemplates, boss: false);
+        gm.bossPrefabs = new SceneObject?[18];
+        for (int k = 1; k <= 18; k++)
+            gm.bossPrefabs[k - 1] = BlockTemplate(scene, templates.Transform, "boss_" + k, "battle_bosses_" + ((k - 1) / 6 + 1), blockTemplates, boss: true);
+        gm.standbyRankTemplate = StandbyRank(scene, templates.Transform);
+        gm.standbyCellTemplate = StandbyCell(scene, templates.Transform);
+        gm.insigniaCountTemplate = InsigniaCounter(scene, templates.Transform);
+        gm.extraLinesCountTemplate = LineCounter(scene, templates.Transform);
+
+        gm.player = Launcher(scene, root.Transform, templates.Transform);
+        gm.player.bottomWall = gm.bottomWall.Transform;
+        var inputObj = new SceneObject(scene, "InputManager", root.Transform);
+        gm.inputManager = inputObj.AddComponent<InputManager>();
+        gm.inputManager.player = gm.player;
+        inputObj.AddComponent<BattleKeys>().gameManager = gm;
+
+        if (EffectManager.Instance is { } fx) fx.background = new SceneObject(scene, "BoardEffects", root.Transform).Transform;
+
+        gm.aimingTypeButton = AimingButton(scene, gm);
+
+        gm.EnsureLaidOut();
+        DressBoard(gm, green, deco);
+        if (EffectManager.Instance is { } effects) effects.boardStep = gm.stepX;
+        return gm;
+    }
+
+    private static void EnsureManagers(Scene scene)
+    {
+        if (scene.FindObjectOfType<SpriteManager>(true) is null) new SceneObject(scene, "SpriteManager").AddComponent<SpriteManager>();
+        if (scene.FindObjectOfType<SoundEffectManager>(true) is null) new SceneObject(scene, "SoundEffectManager").AddComponent<SoundEffectManager>();
+        if (scene.FindObjectOfType<EffectManager>(true) is null) new SceneObject(scene, "EffectManager").AddComponent<EffectManager>();
+        if (scene.FindObjectOfType<GameDataManager>(true) is null) new SceneObject(scene, "GameDataManager").AddComponent<GameDataManager>();
+        if (StateHooks.JewelColors is null && SpriteManager.Instance is { jewelColors.Length: > 0 } sm) StateHooks.JewelColors = sm.jewelColors;
+    }
+
+    private static BoxCollider2D Wall(Scene scene, SceneObject root, string name, string tag)
+    {
+        var obj = new SceneObject(scene, name, root.Transform) { Tag = tag };
+        return obj.AddComponent<BoxCollider2D>();
+    }
+
+    /// <summary>The backdrop, board and frame sized to the laid-out board.</summary>
+    private static void DressBoard(GameManager gm, SceneObject green, SceneObject deco)
+    {
+        float s = gm.stepX;
+        var rect = gm.screenRect;
+        var full = new Vector2(CameraTools.widthForException, rect.Height);
+
+        var greenSr = green.AddComponent<SpriteRenderer>();
+        greenSr.Sprite = Resources.LoadSprite("white_square");
+        greenSr.Color = Color.FromHex("#1B2A22");
+        greenSr.SortingOrder = SortBackdrop;
+        green.Transform.LocalScale = Vector3.One;
+        Fit(greenSr, full.X + 1, full.Y + 1);
+        green.Transform.Position = new Vector3(rect.Center.X, rect.Center.Y, 0);
+
+        gm.InitBackgroundColor();
+        if (gm.themeDeco!.Sprite is null && SpriteManager.Instance?.themeDecoSprs is { Length: > 0 } decos) gm.themeDeco.Sprite = decos[0];
+        if (gm.themeDeco.Sprite is { } d)
+        {
+            float k = full.X * PixelsPerUnit / d.Width;
+            deco.Transform.LocalScale = new Vector3(k, k, 1);
+            deco.Transform.Position = new Vector3(0, rect.YMax - d.Height * k / PixelsPerUnit / 2, 0);
+        }
+
+        var bg = gm.background!;
+        var top = gm.topWall!.Transform.Position.Y;
+        var bottom = gm.bottomWall!.Transform.Position.Y;
+        // The board picture spans the nine columns; the frame sits just outside it.
+        var board = new SceneObject(gm.Scene, "Board", bg.Parent);
+        var boardSr = board.AddComponent<SpriteRenderer>();
+        boardSr.Sprite = Resources.LoadSprite("battle_board", "board_bg");
+        boardSr.SortingOrder = SortBoard;
+        Sliced(boardSr, 9 * s, top - bottom);
+        board.Transform.Position = new Vector3(0, (top + bottom) / 2, 0);
+
+        var frame = gm.backgroundFrame!;
+        frame.Sprite = Resources.LoadSprite("battle_board", "board_frame");
+        frame.SortingOrder = SortBoard + 1;
+        Sliced(frame, 9 * s + 0.12f * s, top - bottom + 0.12f * s);
+        frame.Transform.Position = board.Transform.Position;
+
+        if (gm.stageText is { } title)
+        {
+            title.FontSize = 0.55f * s;
+            title.Color = Color.FromHex("#F2D27A");
+            title.Transform.Position = new Vector3(0, (rect.YMax + top) / 2 + 0.2f * s, 0);
+        }
+    }
+
+    // World-sized sliced pictures: the object is scaled so 256 pixels make half a world unit, keeping corners small.
+    private static void Sliced(SpriteRenderer r, float width, float height)
+    {
+        float scale = 0.5f * PixelsPerUnit / StepPixels;
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Transform.LocalScale = new Vector3(scale, scale, 1);
+        r.Size = new Vector2(width / scale, height / scale);
+    }
+
+    private static void Fit(SpriteRenderer r, float width, float height)
+    {
+        if (r.Sprite is not { } sp) return;
+        r.Transform.LocalScale = new Vector3(width * PixelsPerUnit / sp.Width, height * PixelsPerUnit / sp.Height, 1);
+    }
+
+    // ---- blocks ----
+
+    private sealed record PartAt(float x, float y, float width = 0);
+    private sealed record Layout(float body, PartAt head, PartAt hpBar, PartAt count, PartAt traitIcon);
+
+    private static Dictionary<string, Layout> ReadTemplates()
+    {
+        var result = new Dictionary<string, Layout>();
+        var path = Resources.FindFile("battle_templates.json");
+        if (path is null) { Log.Warning("BattleScene : no battle_templates.json, blocks use default part places"); return result; }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                PartAt Part(string name) => v.TryGetProperty(name, out var e)
+                    ? new PartAt(e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.TryGetProperty("width", out var w) ? w.GetSingle() : 0)
+                    : new PartAt(0, 0);
+                result[p.Name] = new Layout(v.GetProperty("body").GetSingle(), Part("head"), Part("hpBar"), Part("count"), Part("traitIcon"));
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Warning("BattleScene : battle_templates.json unreadable / " + e.Message);
+        }
+        return result;
+    }
+
+    private static SceneObject BlockTemplate(Scene scene, Transform parent, string name, string atlas, Dictionary<string, Layout> layouts, bool boss)
+    {
+        var layout = layouts.GetValueOrDefault(name) ?? new Layout(128, new(0, 8), new(0, -52, 102), new(0, -36), new(43, 43));
+        // A boss is three steps wide; its parts were placed for its own size.
+        float size = boss ? 3f : 1f;
+        float unit = size / layout.body;
+
+        var obj = new SceneObject(scene, name, parent) { Tag = Constants.HITABLE_TAG };
+        var cell = obj.AddComponent<Cell>();
+        var collider = obj.AddComponent<BoxCollider2D>();
+        collider.Size = new Vector2(0.94f * size, 0.94f * size);
+
+        var layerRoot = new SceneObject(scene, "LayerRoot", obj.Transform);
+        cell.layerRoot = layerRoot.Transform;
+        var tileSprite = Resources.LoadSprite("battle_blocks", "block_tile");
+        cell.tile = Part(scene, layerRoot.Transform, "Tile", tileSprite, size, SortBlock);
+        var glow = Part(scene, layerRoot.Transform, "Glow", Resources.LoadSprite(atlas, name + "_glow"), size, SortBlock + 1);
+        glow.Color = Color.white.WithAlpha(0.8f);
+        cell.spriteBgs = [glow];
+        Part(scene, layerRoot.Transform, "Body", Resources.LoadSprite(atlas, name + "_body"), size, SortBlock + 2);
+        cell.eyeOpen = Resources.LoadSprite(atlas, name + "_eye_open");
+        cell.eyeClose = Resources.LoadSprite(atlas, name + "_eye_close");
+        if (cell.eyeOpen is not null)
+        {
+            var head = Part(scene, layerRoot.Transform, "Head", cell.eyeOpen, 0, SortBlock + 3);
+            head.Transform.LocalScale = Vector3.One * (size * PixelsPerUnit / (layout.body * 2)) ;
+            head.Transform.LocalPosition = new Vector3(layout.head.x * unit, layout.head.y * unit, 0);
+            cell.headImage = head;
+        }
+
+        var number = new SceneObject(scene, "Count", obj.Transform);
+        cell.number = number.AddComponent<NumberText>();
+        cell.number.FontSize = boss ? 0.5f : 0.27f;
+        cell.number.Color = Color.FromHex("#FFFFFF");
+        cell.number.SortingOrder = SortBlock + 7;
+        number.Transform.LocalPosition = new Vector3(layout.count.x * unit, layout.count.y * unit, 0);
+        var shade = new SceneObject(scene, "CountShade", obj.Transform);
+        var shadeText = shade.AddComponent<NumberText>();
+        shadeText.FontSize = cell.number.FontSize;
+        shadeText.Color = Color.FromHex("#141A26").WithAlpha(0.85f);
+        shadeText.SortingOrder = SortBlock + 6;
+        shade.Transform.LocalPosition = number.Transform.LocalPosition + new Vector3(0.018f, -0.018f, 0);
+        cell.gageText = shadeText;
+
+        float barWidth = layout.hpBar.width * unit;
+        var back = new SceneObject(scene, "HpBarBack", obj.Transform);
+        var backSr = back.AddComponent<SpriteRenderer>();
+        backSr.Sprite = Resources.LoadSprite("battle_blocks", "hp_bar_back");
+        backSr.SortingOrder = SortBlock + 4;
+        SlicedLocal(backSr, barWidth, 0.09f * (boss ? 2 : 1));
+        back.Transform.LocalPosition = new Vector3(layout.hpBar.x * unit, layout.hpBar.y * unit, 0);
+        var front = new SceneObject(scene, "HpBarFront", back.Transform);
+        var frontSr = front.AddComponent<SpriteRenderer>();
+        frontSr.Sprite = Resources.LoadSprite("battle_blocks", "hp_bar_front");
+        frontSr.SortingOrder = SortBlock + 5;
+        frontSr.DrawMode = SpriteDrawMode.Sliced;
+        frontSr.Size = backSr.Size;
+        cell.hpBarFront = frontSr;
+        cell.hpBarBackObj = back;
+        cell.hpBarWidth = backSr.Size.X / 0.9f;
+
+        var trait = new SceneObject(scene, "TraitIcon", obj.Transform);
+        var traitSr = trait.AddComponent<SpriteRenderer>();
+        traitSr.SortingOrder = SortBlock + 8;
+        var icon = Resources.LoadSprite("battle_blocks", "trait_0");
+        float iconSize = 0.34f * size;
+        trait.Transform.LocalScale = Vector3.One * (icon is null ? 1 : iconSize * PixelsPerUnit / icon.Width);
+        trait.Transform.LocalPosition = new Vector3(layout.traitIcon.x * unit, layout.traitIcon.y * unit, 0);
+        cell.traitIcon = traitSr;
+        trait.SetActive(false);
+        return obj;
+    }
+
+    // A sprite part of a block, `size` steps wide (0: leave the scale to the caller).
+    private static SpriteRenderer Part(Scene scene, Transform parent, string name, Sprite? sprite, float size, int order)
+    {
+        var obj = new SceneObject(scene, name, parent);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        if (size > 0 && sprite is not null)
+        {
+            float k = size * PixelsPerUnit / sprite.Width;
+            obj.Transform.LocalScale = new Vector3(k, k, 1);
+        }
+        return r;
+    }
+
+    // A sliced part inside a block (local units: 1 = one step); corners at their shown size.
+    private static void SlicedLocal(SpriteRenderer r, float width, float height)
+    {
+        float scale = PixelsPerUnit / StepPixels / PixelsPerUnit;
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Transform.LocalScale = new Vector3(scale, scale, 1);
+        r.Size = new Vector2(width / scale, height / scale);
+    }
+
+    // ---- launcher, balls, dots ----
+
+    private static Player Launcher(Scene scene, Transform root, Transform templates)
+    {
+        var obj = new SceneObject(scene, "Player", root);
+        var player = obj.AddComponent<Player>();
+        var head = new SceneObject(scene, "Head", obj.Transform);
+        player.playerHead = head.Transform;
+        var body = Resources.LoadSprite("battle_board", "player_body_1");
+        player.playerBody = Part(scene, head.Transform, "Body", body, 1f, SortLauncher);
+
+        var badge = new SceneObject(scene, "RankBg", obj.Transform);
+        var badgeSr = badge.AddComponent<SpriteRenderer>();
+        badgeSr.Sprite = Resources.LoadSprite("battle_board", "standby_frame");
+        badgeSr.SortingOrder = SortLauncher + 1;
+        badge.Transform.LocalScale = Vector3.One * (0.62f * PixelsPerUnit / 256f);
+        badge.Transform.LocalPosition = new Vector3(0.014f, 0.14f, 0);
+        player.playerRankBg = badge;
+
+        var count = new SceneObject(scene, "RemainingBalls", obj.Transform);
+        player.nRemainingBalls = count.AddComponent<NumberText>();
+        player.nRemainingBalls.Prefix = 'x';
+        player.nRemainingBalls.FontSize = 0.32f;
+        player.nRemainingBalls.SortingOrder = SortLauncher + 5;
+        count.Transform.LocalPosition = new Vector3(0.78f, -0.05f, 0);
+
+        var ball = new SceneObject(scene, "Ball", templates) { Tag = Constants.BALL_TAG, Layer = Constants.BallLayer };
+        var b = ball.AddComponent<Ball>();
+        var ballSprite = Resources.LoadSprite("battle_board", "ball_1");
+        b.shadowSpr = Part(scene, ball.Transform, "Shadow", Resources.LoadSprite("battle_board", "ball_shadow_1"), 2.2f, SortBall);
+        b.spr = Part(scene, ball.Transform, "Sprite", ballSprite, 1.67f, SortBall + 1);
+        player.ballPrefab = ball;
+
+        var dot = new SceneObject(scene, "Dot", templates) { Layer = Constants.BallLayer };
+        var dotSr = dot.AddComponent<SpriteRenderer>();
+        dotSr.Sprite = Resources.LoadSprite("battle_board", "aim_dot");
+        dotSr.SortingOrder = SortDots;
+        if (dotSr.Sprite is { } ds) dot.Transform.LocalScale = Vector3.One * (0.2f * PixelsPerUnit / ds.Width);
+        player.dotPrefab = dot;
+        return player;
+    }
+
+    // ---- standby queue and counters ----
+
+    private static SceneObject StandbyRank(Scene scene, Transform templates)
+    {
+        var obj = new SceneObject(scene, "StandbyRank", templates);
+        var icon = new SceneObject(scene, "Icon", obj.Transform);
+        var r = icon.AddComponent<SpriteRenderer>();
+        r.SortingOrder = 100;
+        icon.Transform.LocalScale = Vector3.One * (1.6f * PixelsPerUnit / 240f);
+        return obj;
+    }
+
+    private static SceneObject StandbyCell(Scene scene, Transform templates)
+    {
+        var obj = new SceneObject(scene, "StandbyCell", templates);
+        var frame = new SceneObject(scene, "Frame", obj.Transform);
+        var r = frame.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.LoadSprite("battle_board", "standby_frame");
+        r.SortingOrder = 70;
+        frame.Transform.LocalScale = Vector3.One * (0.88f * PixelsPerUnit / 256f);
+        return obj;
+    }
+
+    private static SceneObject InsigniaCounter(Scene scene, Transform templates)
+    {
+        var obj = new SceneObject(scene, "InsigniaCount", templates);
+        var textObj = new SceneObject(scene, "Text", obj.Transform);
+        var text = textObj.AddComponent<WorldText>();
+        text.FontSize = 0.2f;
+        text.Color = Color.FromHex("#E2E8F0");
+        text.SortingOrder = SortText;
+        obj.AddComponent<InsigniaCount>().textMesh = text;
+        return obj;
+    }
+
+    private static SceneObject LineCounter(Scene scene, Transform templates)
+    {
+        var obj = new SceneObject(scene, "ExtraLinesCount", templates);
+        var bg = obj.AddComponent<SpriteRenderer>();
+        bg.Sprite = Resources.LoadSprite("panel_dark");
+        bg.SortingOrder = SortText - 1;
+        if (bg.Sprite is { } p)
+        {
+            bg.DrawMode = SpriteDrawMode.Sliced;
+            float scale = 0.5f * PixelsPerUnit / StepPixels;
+            obj.Transform.LocalScale = new Vector3(scale, scale, 1);
+            bg.Size = new Vector2(2.1f / scale, 0.3f / scale);
+        }
+        var textObj = new SceneObject(scene, "Text", obj.Transform);
+        var text = textObj.AddComponent<WorldText>();
+        text.FontSize = 0.19f / obj.Transform.LocalScale.Y;
+        text.Color = Color.FromHex("#F2D27A");
+        text.SortingOrder = SortText;
+        var counter = obj.AddComponent<ExtraLinesCount>();
+        counter.spriteRenderer = bg;
+        counter.textMesh = text;
+        return obj;
+    }
+
+    // ---- interface ----
+
+    private static AimingTypeButton AimingButton(Scene scene, GameManager gm)
+    {
+        var canvasObj = new SceneObject(scene, "BattleCanvas", null, ui: true);
+        canvasObj.AddComponent<Canvas>();
+        var rt = new SceneObject(scene, "AimingTypeButton", canvasObj.Transform).RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 0);
+        rt.Pivot = new Vector2(1, 0);
+        rt.AnchoredPosition = new Vector2(-40, 60);
+        rt.SizeDelta = new Vector2(250, 150);
+        var bg = rt.SceneObject.AddComponent<Image>();
+        bg.Sprite = Resources.LoadSprite("buttonNormal_Type1");
+        if (bg.Sprite is { HasBorder: true }) bg.Type = ImageType.Sliced;
+        var button = rt.SceneObject.AddComponent<Button>();
+        var aiming = rt.SceneObject.AddComponent<AimingTypeButton>();
+        aiming.bgImage = bg;
+        aiming.button = button;
+        aiming.gameManager = gm;
+        aiming.buttonA = Face(scene, rt, "FaceA", "AIM A");
+        aiming.buttonB = Face(scene, rt, "FaceB", "AIM B");
+        return aiming;
+    }
+
+    private static SceneObject Face(Scene scene, RectTransform parent, string name, string text)
+    {
+        var rt = new SceneObject(scene, name, parent).RectTransform!;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var label = rt.SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = 54;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        return rt.SceneObject;
+    }
+}

@@ -1,0 +1,802 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Vornhalt.Economy;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Battle;
+
+/// <summary>
+/// The battle director: lays out the board, starts every stage of a run, fills the first lines, hands one
+/// insignia's volley at a time to the launcher and decides after each volley whether the board advances,
+/// the stage is won or the run is over.
+/// </summary>
+public sealed partial class GameManager : MonoSingleton<GameManager>
+{
+    // Settings (the scene may give other values).
+    public int numberOfColumn = 9, numberOfRow = 9;
+    public float speed = 10;
+    public float spawnFrequency = 0.25f;
+    public int nTurnToUpgradeMinCellCount = 4;
+    public int upgradeMinCellCount = 1;
+    public int nTurnToUpgradeMaxCellCount = 1;
+    public int upgradeMaxCellCount = 2;
+    public float timeToShowPassButton = 0.5f;
+    public float timeToConsiderBeingStuck = 0.5f;
+
+    // Scene references.
+    public Color[] cellColors = [];
+    public SceneObject?[] brickPrefabs = [];
+    public SceneObject?[] bossPrefabs = [];
+    public BoxCollider2D? leftWall, rightWall, bottomWall, topWall;
+    public Transform? background;
+    public SpriteRenderer? backgroundFrame;
+    public Transform? backgroundGreen;
+    public SpriteRenderer? themeDeco;
+    public Transform? standbyRankRoot;
+    public WorldText? stageText;
+    public Player? player;
+    public InputManager? inputManager;
+    public PoolManager? pool;
+    public SceneObject? standbyRankTemplate, standbyCellTemplate, insigniaCountTemplate, extraLinesCountTemplate;
+    public AimingTypeButton? aimingTypeButton;
+    public Camera2D? mainCamera;
+
+    // Run-time state.
+    public RectF screenRect;
+    public float stepX;
+    public float stepXForException;
+    public Vector3 bottomLimit;
+    public Transform? gridContainer;
+    public List<Transform> cells = new();
+    public int currentLine;
+    public int extraLines;
+    public int currentMinCellCount, currentMaxCellCount;
+    public float[] brickProbabilities = new float[(int)EnemyType.MAX];
+    public float emptyProbability;
+    public float maxCellProbability;
+    public int nTurn;
+    public List<Transform> standbyList = new();
+    public List<Transform> standbyCellList = new();
+    public Transform? insigniaCountTr;
+    public InsigniaCount? insigniaCount;
+    public Transform? extraLinesCountTr;
+    public ExtraLinesCount? extraLinesCount;
+    public bool success, failed;
+    public float timer, timerForStuck;
+
+    /// <summary>Blocks created and destroyed in the current stage (the simulation reports them).</summary>
+    public int blocksCreated, blocksDestroyed;
+    /// <summary>The fast-forward and recall offers (their buttons come with the support weapons).</summary>
+    public bool isPassButtonEnabled, isRecallButtonEnabled;
+
+    // Shared flags.
+    public static bool isStrengthen, isSprayedBullet, isPenetrationBullet;
+    public static bool isDuringFirstCreating;
+    public static bool isDuringCreateBossUndering;
+    public static bool isDuringAirStrike;
+    public static bool isDuringGameOver;
+    public static bool isDuringRetrySelect;
+    public static bool isDuringDoubleGold;
+    public static bool isAfterButtonClicked;
+    public static bool isAfterRetry;
+    public static bool isRunTimer;
+    public static int ballToAddCount;
+    public static float penetraitWidth;
+
+    /// <summary>Raised when a stage that started ends, won (<see cref="success"/>) or not.</summary>
+    public static event Action<GameManager>? StageFinished;
+
+    /// <summary>Whether anything listens to <see cref="StageFinished"/> (the reset's test reads it).</summary>
+    public static bool HasStageFinishedListeners => StageFinished is not null;
+
+    private bool laidOut;
+    private bool stageRunning;
+    private readonly List<int> shuffleColumns = new(9);
+    private static GameDataManager? standaloneTables;
+
+    /// <summary>New-game values of every process-wide field of the battle.</summary>
+    public static void ResetStatics()
+    {
+        isStrengthen = isSprayedBullet = isPenetrationBullet = false;
+        isDuringFirstCreating = isDuringCreateBossUndering = isDuringAirStrike = isDuringGameOver = false;
+        isDuringRetrySelect = isDuringDoubleGold = isAfterButtonClicked = isAfterRetry = isRunTimer = false;
+        ballToAddCount = 0;
+        penetraitWidth = 0;
+        StageFinished = null;
+        Player.topEnd = 0;
+        Player.isBallSpawnComplete = false;
+        CameraTools.widthForException = 0;
+        InputManager.ClearEvents();
+        BattleHooks.Clear();
+    }
+
+    private static GameDataManager Tables =>
+        GameDataManager.HasInstance ? GameDataManager.Instance! : standaloneTables ??= new GameDataManager();
+
+    private float TimeScale
+    {
+        get => Time.TimeScale;
+        set => Time.TimeScale = value;
+    }
+
+    protected override void Start() => EnsureLaidOut();
+
+    /// <summary>Lays the board out once (the scene builder calls it early so it can dress the board).</summary>
+    public void EnsureLaidOut()
+    {
+        if (laidOut) return;
+        laidOut = true;
+        InitBattleGround();
+    }
+
+    // ---- 1. board layout ----
+
+    private void InitBattleGround()
+    {
+        player?.playerRankBg?.SetActive(false);
+        numberOfRow = numberOfColumn = 9;
+        var camera = mainCamera ?? Camera2D.MainOf(Scene);
+        screenRect = camera is null ? new RectF(-2.31f, -5, 4.62f, 10) : CameraTools.GetScreenRect(camera);
+        float h = screenRect.Height, w = screenRect.Width;
+        SetUpGrid(w, h);
+        SetUpLevelBounds(w, h);
+        SetUpPlayer();
+    }
+
+    private void SetUpGrid(float w, float h)
+    {
+        stepX = MathF.Min(w, h) / 9;
+        stepXForException = MathF.Min(CameraTools.widthForException, h) / 9;
+        penetraitWidth = 1.8f * stepX;
+        if (gridContainer is null)
+        {
+            gridContainer = new SceneObject(Scene, "Grid", Transform.Parent).Transform;
+        }
+        cells = new List<Transform>();
+    }
+
+    private void SetUpLevelBounds(float w, float h)
+    {
+        float s = stepX;
+        float f = h - s * (numberOfRow + 1);
+        float yMin = screenRect.Y, yMax = screenRect.YMax;
+        bottomLimit = new Vector3(0, yMin + 0.52f * f, 0);
+        var wallSize = new Vector2(w + 1, 0.25f * s);
+        if (topWall is not null)
+        {
+            topWall.Transform.Position = new Vector3(0, yMax - 0.48f * f, 0);
+            topWall.Size = wallSize;
+        }
+        if (bottomWall is not null)
+        {
+            bottomWall.Transform.Position = bottomLimit - new Vector3(0, 0.125f * s, 0);
+            bottomWall.Size = wallSize;
+        }
+        if (background is not null && topWall is not null && bottomWall is not null)
+        {
+            background.LocalScale = new Vector3(s * (numberOfColumn + 1), 0.25f * s + 11 * s, 1);
+            background.Position = new Vector3(0, (topWall.Transform.Position.Y + bottomWall.Transform.Position.Y) / 2, 0);
+        }
+        if (backgroundGreen is not null) backgroundGreen.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+        var sideSize = new Vector2(0.25f * s, h + 1);
+        if (leftWall is not null)
+        {
+            leftWall.Size = sideSize;
+            leftWall.Transform.Position = new Vector3(0.5f * s - 5 * s, 0, 0);
+        }
+        if (rightWall is not null)
+        {
+            rightWall.Size = sideSize;
+            rightWall.Transform.Position = new Vector3(5 * s - 0.5f * s, 0, 0);
+        }
+        if (player is not null)
+        {
+            Player.topEnd = topWall?.Transform.Position.Y ?? yMax;
+            player.leftEnd = (leftWall?.Transform.Position.X ?? -4.5f * s) + 0.125f * s;
+            player.rightEnd = (rightWall?.Transform.Position.X ?? 4.5f * s) - 0.125f * s;
+        }
+        gridContainer!.Position = new Vector3(-w / 2 - 1.5f * s, yMax - 0.5f * s - 0.48f * f, 0);
+    }
+
+    private void SetUpPlayer()
+    {
+        if (player is null) return;
+        player.Transform.LocalScale = player.Transform.LocalScale * stepX;
+        player.Speed = speed;
+        player.SpawnFrequency = spawnFrequency;
+        player.BallScale = stepX;
+        player.ScreenRect = screenRect;
+        player.gameManager = this;
+        player.SetUpTrajectoryDots();
+        player.TurnEnded -= OnTurnEnded;
+        player.TurnEnded += OnTurnEnded;
+    }
+
+    public Vector3 GetPositionFromModel(int x, int y) => new(stepX * (x + 1), -stepX * y, 0);
+
+    /// <summary>The board row a block stands in, read from its position.</summary>
+    public int GetRowOfCell(Cell cell) => (int)MathF.Round(-cell.Transform.LocalPosition.Y / stepX);
+
+    public float GetLeftEndPosX() => leftWall?.Transform.Position.X ?? screenRect.X;
+    public float GetRightEndPosX() => rightWall?.Transform.Position.X ?? screenRect.XMax;
+    public float GetTopEndPosY() => topWall?.Transform.Position.Y ?? screenRect.YMax;
+    public float GetBottomEndPosY() => bottomWall?.Transform.Position.Y ?? screenRect.Y;
+
+    public bool IsScbscribed() => player is { isSubscribed: true };
+
+    public void DisplayPlayer(bool isShown) => player?.SceneObject.SetActive(isShown);
+
+    // ---- 2. start of a battle run ----
+
+    public void FirstStartGame()
+    {
+        EnsureLaidOut();
+        GameDataManager.destroyedEnemyCount = 0;
+        GameDataManager.earnedGold = 0;
+        GameDataManager.earnedJewel = 0;
+        GameDataManager.earnedGoldTrait = 0;
+        GameDataManager.earnedReputation = 0;
+        GameDataManager.playTime = 0;
+        ResetWeaponUseCounts();
+        SetCriticalStats();
+        RefreshCells();
+        RefreshBattleButtonColors();
+        StartRoutine(processStartGame());
+    }
+
+    private static void ResetWeaponUseCounts()
+    {
+        GameDataManager.airStrikeUseCount = GameDataManager.strengthenUseCount = GameDataManager.sprayedBulletUseCount = 0;
+        GameDataManager.penetrationBulletUseCount = GameDataManager.empUseCount = 0;
+    }
+
+    private static void SetCriticalStats()
+    {
+        GameDataManager.criticalRatio = IntStat(UpgradeLevelType.CriticalChanceLevel);
+        GameDataManager.criticalPower = IntStat(UpgradeLevelType.CriticalPowerLevel);
+    }
+
+    private static int IntStat(UpgradeLevelType type) =>
+        (int)float.Parse(SpecDataManager.GetUpgradeStats((int)type), CultureInfo.CurrentCulture);
+
+    public void RefreshCells()
+    {
+        for (int i = cells.Count - 1; i >= 0; i--)
+            if (cells[i] is { } t && !t.SceneObject.IsDestroyed) SceneObject.Destroy(t.SceneObject);
+        cells.Clear();
+    }
+
+    // ---- 3. start of a stage ----
+
+    private IEnumerator processStartGame()
+    {
+        yield return null;
+        SetPassButton(false);
+        SetRecallButton(false);
+        int stage = GameDataManager.currentStage;
+        if (stage is >= 9991 and <= 999999)
+        {
+            isAfterRetry = false;
+            if (BattleHooks.StartGamePanel is { } back) back();
+            else Log.Info("GameFlowManager : StartGamePanel (the ladder ends at stage " + GameUtils.GetEndlessMaxStage() + ")");
+            GameOver(true);
+            yield break;
+        }
+
+        bool tutorial = BattleHooks.CheckAndTurnOnTutorialInBattle?.Invoke() == true;
+        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry)
+            BattleHooks.CheckAnShowAdPopupWhenEveryBattleStart?.Invoke();
+        isAfterRetry = false;
+        BattleHooks.SendStageStartEvents?.Invoke();
+
+        bool boss = stage > 1000000;
+        GameDataManager.isDoubleGold = (StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.DoubleGoldReward) ?? 0) > 0;
+        GameDataManager.isDestroyEnemyQuestCondition = GameUtils.GetEpisode(stage) >= GameUtils.GetQuestConditionEpisode() || boss;
+        SetCriticalStats();
+        ResetWeaponUseCounts();
+        RefreshBattleButtonColors();
+
+        TimeScale = SpecDataManager.GetBallSpeed() / 20f;
+        extraLines = GameDataManager.isEndless ? 1000000 : SpecDataManager.GetExtraLines(stage);
+        GameDataManager.beforeCombatPower = GameDataManager.combatPower;
+        GameDataManager.currentCombatPower = 0;
+        GameDataManager.currentFirePower = GameUtils.GetFirePower();
+
+        currentLine = 0;
+        emptyProbability = SpecDataManager.GetEmptyProbability(stage);
+        brickProbabilities = GameUtils.GetBrickProbabilities(stage);
+        maxCellProbability = emptyProbability;
+        foreach (var p in brickProbabilities) maxCellProbability += p;
+
+        InitBackgroundColor();
+        RefreshStageText();
+        CreateStandbyRanks();
+        currentMinCellCount = currentMaxCellCount = stage;
+        CreateCounters();
+
+        blocksCreated = blocksDestroyed = 0;
+        stageRunning = true;
+        // Set before either routine runs, so the success watch never sees the empty board of a stage not yet filled.
+        isDuringFirstCreating = true;
+        StartRoutine(processFirstCreate());
+        success = failed = false;
+        StartRoutine(processCheckSuccess());
+    }
+
+    private void CreateStandbyRanks()
+    {
+        var ranks = GameDataManager.GetItemLevelsList();
+        var pools = pool ?? PoolManager.Of(Scene);
+        for (int i = 0; i < ranks.Count; i++)
+        {
+            var pos = GetPositionForStandbyRanks(i);
+            if (standbyRankTemplate is not null)
+            {
+                var icon = pools.Spawn(PoolManager.GamePlay, standbyRankTemplate, standbyRankRoot);
+                icon.Transform.LocalScale = new Vector3(0.25f, 0.25f, 1);
+                icon.Transform.Position = pos;
+                if (icon.GetComponentInChildren<SpriteRenderer>(true) is { } r)
+                {
+                    r.SortingOrder = 100 - i;
+                    r.Sprite = SpriteManager.HasInstance ? SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(ranks[i])) : null;
+                    r.Enabled = pos.X <= RightWallX - 0.1f;
+                }
+                standbyList.Add(icon.Transform);
+            }
+            if (standbyCellTemplate is not null)
+            {
+                var frame = pools.Spawn(PoolManager.GamePlay, standbyCellTemplate, standbyRankRoot);
+                frame.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+                frame.Transform.Position = pos;
+                standbyCellList.Add(frame.Transform);
+            }
+        }
+    }
+
+    private float RightWallX => rightWall?.Transform.Position.X ?? screenRect.XMax;
+
+    private void CreateCounters()
+    {
+        var pools = pool ?? PoolManager.Of(Scene);
+        if (insigniaCount is null && insigniaCountTemplate is not null)
+        {
+            var obj = pools.Spawn(PoolManager.GamePlay, insigniaCountTemplate, standbyRankRoot);
+            insigniaCountTr = obj.Transform;
+            insigniaCount = obj.GetComponent<InsigniaCount>();
+            if (standbyCellList.Count > 0)
+            {
+                var first = standbyCellList[0].Position;
+                obj.Transform.Position = new Vector3(first.X + 0.2823f, first.Y + 0.5f, 0);
+            }
+        }
+        InitInsigniaCount();
+        if (extraLinesCount is null && extraLinesCountTemplate is not null)
+        {
+            var obj = pools.Spawn(PoolManager.GamePlay, extraLinesCountTemplate, standbyRankRoot);
+            extraLinesCountTr = obj.Transform;
+            extraLinesCount = obj.GetComponent<ExtraLinesCount>();
+            if (standbyCellList.Count > 0) obj.Transform.Position = new Vector3(0.55f, standbyCellList[0].Position.Y + 0.5f, 0);
+        }
+        InitExtraLineText();
+        RefreshExtraLineText();
+    }
+
+    // ---- 4. first fill ----
+
+    private IEnumerator processFirstCreate()
+    {
+        isAfterButtonClicked = isDuringCreateBossUndering = isDuringGameOver = isDuringAirStrike = false;
+        isDuringFirstCreating = true;
+        int stage = GameDataManager.currentStage;
+        bool boss = stage > 1000000;
+        int lines = stage == 1 ? 2 : stage == 2 ? 4 : boss ? 7 : 5;
+        if (!boss)
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                CreateLine();
+                MoveGrid(false);
+                ApplyRangeGrowth();
+                yield return Wait.Seconds(0.2f);
+                ballToAddCount = 0;
+            }
+        }
+        else
+        {
+            // Boss lines, the rise of the boss and its underlings come with the boss battle.
+            Log.Info("GameManager : boss set-up for stage " + stage + " is not built yet");
+        }
+
+        nTurn = 0;
+        isDuringFirstCreating = false;
+        inputManager?.ResetStartPos();
+        StartPlayer();
+        player?.StartTurn();
+        MoveStandbyRanks();
+    }
+
+    private void ApplyRangeGrowth()
+    {
+        if (nTurnToUpgradeMinCellCount != 0 && nTurn % nTurnToUpgradeMinCellCount == 0) currentMinCellCount += upgradeMinCellCount;
+        if (nTurnToUpgradeMaxCellCount != 0 && nTurn % nTurnToUpgradeMaxCellCount == 0) currentMaxCellCount += upgradeMaxCellCount;
+    }
+
+    // ---- 5. placing the launcher ----
+
+    private void StartPlayer()
+    {
+        if (player is null) return;
+        player.Transform.Position = bottomLimit + new Vector3(0, 0.16f * stepX, 0);
+        player.InitDestPos();
+        player.SetUpBalls();
+        SetNextBalls();
+        DisplayPlayer(true);
+        player.playerRankBg?.SetActive(true);
+    }
+
+    // ---- 6. end of a volley ----
+
+    public void OnTurnEnded()
+    {
+        EndTimer();
+        SetPassButton(false);
+        SetRecallButton(false);
+        TimeScale = SpecDataManager.GetBallSpeed() / 20f;
+        if (standbyList.Count > 0)
+        {
+            (pool ?? PoolManager.Of(Scene)).Despawn(standbyList[0].SceneObject);
+            standbyList.RemoveAt(0);
+        }
+        nTurn++;
+        RefreshInsigniaCount();
+        CheckGameOver();
+        NextTurnWithDontCreateLine();
+    }
+
+    private void CheckGameOver()
+    {
+        if (nTurn >= GameDataManager.GetItemLevelsList().Count) GameOver(false);
+    }
+
+    private void NextTurnWithDontCreateLine()
+    {
+        if (GameDataManager.currentStage > 1000000)
+        {
+            // Boss underlings are replaced here once the boss battle exists.
+        }
+        else CheckAndCreateNewLine(true);
+        ballToAddCount = 0;
+        SetNextBalls();
+        player?.StartTurn();
+        MoveStandbyRanks();
+    }
+
+    // ---- 7, 8. line advance ----
+
+    public void CheckAndCreateNewLine(bool isAfterTurnEnd)
+    {
+        if (isDuringGameOver) return;
+        if (CheckCreateNewLineCondition())
+        {
+            CreateLine();
+            MoveGrid(isAfterTurnEnd);
+            ApplyRangeGrowth();
+            extraLines--;
+            if (!GameDataManager.isEndless) RefreshExtraLineText();
+        }
+        else if (isAfterTurnEnd)
+        {
+            PerformEnemyTrait();
+        }
+    }
+
+    public bool CheckCreateNewLineCondition() => currentLine - FindLowestGridX() < 7 && currentLine > 4 && extraLines > 0;
+
+    public int FindLowestGridX()
+    {
+        int lowest = 1000000;
+        foreach (var t in cells)
+            if (t.SceneObject.GetComponent<Cell>() is { } c && c.gridY < lowest) lowest = c.gridY;
+        return lowest;
+    }
+
+    private void PerformEnemyTrait()
+    {
+        for (int i = 0; i < cells.Count; i++)
+            cells[i].SceneObject.GetComponent<Cell>()?.PerformTrait();
+    }
+
+    public void MoveGrid(bool isAfterTurnEnd)
+    {
+        var down = new Vector3(0, stepX, 0);
+        foreach (var t in cells)
+        {
+            if (t.SceneObject.GetComponent<Cell>() is not { } c) continue;
+            // A block still moving from the last advance goes one step below where that move ends, so
+            // advances that overlap by a frame never leave it between two rows.
+            c.StopRoutine(c.moveRoutine);
+            var p = t.Position;
+            var from = c.moveRoutine is not null && !c.moveDone ? c.moveTarget : p;
+            c.moveTarget = from - down;
+            c.moveDone = false;
+            c.moveRoutine = SimpleTween.DOMove(c, p, c.moveTarget, 0.2f, 0);
+        }
+        pendingAdvances++;
+        StartRoutine(processMoveGrid(isAfterTurnEnd));
+    }
+
+    private IEnumerator processMoveGrid(bool isAfterTurnEnd)
+    {
+        yield return Wait.Seconds(0.2f);
+        CheckAndCreateNewLine(isAfterTurnEnd);
+        pendingAdvances--;
+    }
+
+    /// <summary>Board advances whose follow-up line check has not run yet.</summary>
+    public int pendingAdvances;
+
+    /// <summary>No line is entering and no block is moving.</summary>
+    public bool IsBoardSettled()
+    {
+        if (pendingAdvances > 0) return false;
+        foreach (var t in cells)
+            if (t.SceneObject.GetComponent<Cell>() is { moveDone: false }) return false;
+        return true;
+    }
+
+    // ---- 9. loading a volley ----
+
+    private void SetNextBalls()
+    {
+        if (player is null) return;
+        player.SetUpNewBalls();
+        var ranks = GameDataManager.GetItemLevelsList();
+        if (nTurn >= ranks.Count)
+        {
+            player.playerRankBg?.SetActive(false);
+            return;
+        }
+        int rank = ranks[nTurn];
+        ballToAddCount = SpecDataManager.GetCurrentAttack(rank);
+        int p = SpecDataManager.GetCurrentPower(rank);
+        int t = IntStat(UpgradeLevelType.TotalAttackPowerLevel);
+        int m = SpecDataManager.GetMedalAddPower(rank);
+        int power = p + t + GameUtils.Round((p + t) * 0.01 * m);
+        player.stopedBallsCount = 0;
+        player.RefreshPlayerBody(rank);
+        while (ballToAddCount > 0)
+        {
+            player.AddBall(power, rank);
+            ballToAddCount--;
+        }
+    }
+
+    // ---- 10. standby queue ----
+
+    public Vector3 GetPositionForStandbyRanks(int i)
+    {
+        float x = stepXForException * ((i + 1) * 0.9f - CameraTools.widthForException * 0.05f) / GameUtils.GetScreenRatio()
+            + (leftWall?.Transform.Position.X ?? -4.5f * stepX) + 0.1f;
+        float y = (bottomWall?.Transform.Position.Y ?? bottomLimit.Y) - 0.95f;
+        return new Vector3(x, y, 0);
+    }
+
+    private void MoveStandbyRanks()
+    {
+        if (player is null) return;
+        player.Transform.KillTweens();
+        player.Transform.TweenMove(player.destPos, 0.2f);
+        for (int i = 0; i < standbyList.Count; i++)
+        {
+            var icon = standbyList[i];
+            icon.KillTweens();
+            if (i == 0)
+            {
+                icon.TweenMove(player.destPos + new Vector3(0.007f, 0.07f, 0), 0.2f);
+                icon.TweenScale(new Vector3(0.22f, 0.22f, 1), 0.2f);
+                if (icon.SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } r0) r0.Enabled = true;
+                continue;
+            }
+            if (icon.SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } r)
+                r.Enabled = icon.Position.X <= RightWallX - 0.1f;
+            icon.TweenMove(GetPositionForStandbyRanks(i - 1), 0.2f);
+        }
+    }
+
+    // ---- 11, 12. success watch and winning ----
+
+    private IEnumerator processCheckSuccess()
+    {
+        while (isDuringFirstCreating) yield return null;
+        while (!failed && !success)
+        {
+            if (GameDataManager.currentStage > 1000000)
+            {
+                if (!CheckSuccessForBoss()) { SuccessBossGame(); yield break; }
+            }
+            else if (cells.Count == 0 && !CheckCreateNewLineCondition())
+            {
+                SuccessGame();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private bool CheckSuccessForBoss()
+    {
+        foreach (var t in cells)
+            if (t.SceneObject.GetComponent<Cell>() is { blockType: BlockType.Boss }) return true;
+        return false;
+    }
+
+    private void SuccessGame()
+    {
+        success = true;
+        StartRoutine(processSuccessGame());
+    }
+
+    private IEnumerator processSuccessGame()
+    {
+        yield return Wait.Seconds(0.1f);
+        GameOver(true);
+        int stage = GameDataManager.currentStage;
+        if (GameUtils.GetStageInEpisode(stage) == 10 && GameUtils.GetEpisode(stage) >= GameUtils.GetQuestConditionEpisode())
+            GameDataManager.questCompletion[(int)QuestType.StageClear]++;
+        GameDataManager.currentStage++;
+        GameDataManager.stage = Math.Max(GameDataManager.stage, GameDataManager.currentStage);
+        if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayMissionComplete();
+        StartRoutine(processStartGame());
+    }
+
+    private void SuccessBossGame()
+    {
+        success = true;
+        StartRoutine(processSuccessBossGame());
+    }
+
+    private IEnumerator processSuccessBossGame()
+    {
+        yield return Wait.Seconds(0.1f);
+        GameOver(true);
+        BattleHooks.Popup("BossClearPopup");
+    }
+
+    // ---- 13. game over ----
+
+    public void GameOver(bool isForce)
+    {
+        isDuringGameOver = true;
+        isRunTimer = false;
+        if (stageRunning)
+        {
+            stageRunning = false;
+            StageFinished?.Invoke(this);
+        }
+        for (int i = cells.Count - 1; i >= 0; i--)
+            if (!cells[i].SceneObject.IsDestroyed) SceneObject.Destroy(cells[i].SceneObject);
+        cells.Clear();
+        if (player is not null)
+        {
+            player.UnsubscribeToInputManager();
+            player.DestroyAllBalls();
+            player.RemoveAllDots();
+        }
+        if (!isForce)
+        {
+            BattleHooks.ClosePopup?.Invoke();
+            if (!CheckAndShowRetryPopup()) BattleHooks.Popup("FailedPopup");
+        }
+        DisplayPlayer(false);
+        var pools = pool ?? PoolManager.Of(Scene);
+        foreach (var t in standbyList) pools.Despawn(t.SceneObject);
+        foreach (var t in standbyCellList) pools.Despawn(t.SceneObject);
+        standbyList.Clear();
+        standbyCellList.Clear();
+        if (insigniaCount is not null) pools.Despawn(insigniaCount.SceneObject);
+        insigniaCount = null;
+        insigniaCountTr = null;
+        failed = true;
+    }
+
+    /// <summary>The retry offer needs a rewarded advertisement, which this build does not have yet.</summary>
+    public bool CheckAndShowRetryPopup()
+    {
+        int stage = GameDataManager.currentStage;
+        if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
+        if (GameUtils.GetStageInEpisode(stage) == 1 && stage <= 1000000) return false;
+        if (GameDataManager.isEndless) return false;
+        if (BattleHooks.CheckAndShowRetryPopup is not { } offer) return false;
+        return offer();
+    }
+
+    // ---- 14. retry and backdrop ----
+
+    public void Retry()
+    {
+        isAfterRetry = true;
+        StartRoutine(processStartGame());
+    }
+
+    public void InitBackgroundColor()
+    {
+        int stage = GameDataManager.currentStage;
+        int index = (stage > 1000000 ? stage - 1000000 : GameUtils.GetThemeIndex(stage)) - 1;
+        var decos = SpriteManager.HasInstance ? SpriteManager.Instance!.themeDecoSprs : [];
+        if (themeDeco is not null && index >= 0 && index < decos.Length && decos[index] is { } spr) themeDeco.Sprite = spr;
+    }
+
+    // ---- 15. volley timers ----
+
+    protected override void Update()
+    {
+        if (!isRunTimer) return;
+        float dt = Time.DeltaTime;
+        timer += dt;
+        if (timer >= timeToShowPassButton)
+        {
+            timer = 0;
+            if (TimeScale < 3.5f) SetPassButton(true);
+        }
+        if (Player.isBallSpawnComplete)
+        {
+            timerForStuck += dt;
+            if (timerForStuck >= timeToConsiderBeingStuck)
+            {
+                timerForStuck = 0;
+                SetRecallButton(true);
+            }
+        }
+    }
+
+    public void InitTimer()
+    {
+        timer = 0;
+        timerForStuck = 0;
+        isRunTimer = true;
+    }
+
+    private static void EndTimer() => isRunTimer = false;
+
+    // ---- fast-forward and recall ----
+
+    public void PassTurn()
+    {
+        TimeScale = 4;
+        SetPassButton(false);
+        if (EffectManager.HasInstance) EffectManager.Instance!.ShowFastEffect();
+    }
+
+    public void RemoveAllBallsByForce()
+    {
+        player?.RemoveAllBallsByForce();
+        SetRecallButton(false);
+        if (EffectManager.HasInstance) EffectManager.Instance!.ShowRefreshBallsEffect();
+    }
+
+    private void SetPassButton(bool enabled) => isPassButtonEnabled = enabled;
+    private void SetRecallButton(bool enabled) => isRecallButtonEnabled = enabled;
+
+    public void Cell_OnDestroyedByBall(Cell sender)
+    {
+        if (cells.Remove(sender.Transform)) blocksDestroyed++;
+    }
+
+    // ---- calls into other screens ----
+
+    /// <summary>The aiming button and, later, the weapon buttons repaint for the launcher's state.</summary>
+    public void RefreshBattleButtonColors() => aimingTypeButton?.RefreshColor();
+
+    public void CheckAndCompleteTutorial(int step) => BattleHooks.CheckAndCompleteTutorial?.Invoke(step);
+
+    public void ResetTutorialForAiming(AimingType type)
+    {
+        // The tutorial shows its aiming step here once it exists.
+    }
+
+    public void RefreshTopBarGold() => BattleHooks.RefreshTopBar?.Invoke();
+    public void RefreshTopBarJewel() => BattleHooks.RefreshTopBar?.Invoke();
+}

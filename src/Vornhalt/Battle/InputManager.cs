@@ -1,0 +1,100 @@
+using System.Numerics;
+using Vornhalt.Engine;
+using Vornhalt.State;
+
+namespace Vornhalt.Battle;
+
+/// <summary>Turns the pointer into swipe start, move and end events in world units.</summary>
+public sealed class InputManager : Component
+{
+    public static event Action<Vector3>? OnSwipeStarted;
+    public static event Action<Vector3, Vector3>? OnSwipe;
+    public static event Action<Vector3>? OnSwipeEnded;
+
+    public Vector3 startPosition;
+    public Player? player;
+
+    /// <summary>True while a popup covers the board; set by the popup layer when it exists.</summary>
+    public static Func<bool>? IsAnyPopupOpen;
+
+    /// <summary>True while the battle quit button is held down (Part of the panel layer, later).</summary>
+    public static Func<bool>? IsQuitButtonDown;
+
+    public static bool HasListeners => OnSwipeStarted is not null || OnSwipe is not null || OnSwipeEnded is not null;
+
+    public static void ClearEvents()
+    {
+        OnSwipeStarted = null;
+        OnSwipe = null;
+        OnSwipeEnded = null;
+        IsAnyPopupOpen = null;
+        IsQuitButtonDown = null;
+    }
+
+    private Vector3 PointerWorld()
+    {
+        var camera = Camera2D.MainOf(Scene);
+        var screen = PointerInput.Of(Scene).Position;
+        if (camera is null) return new Vector3(screen, 0);
+        var w = camera.ScreenToWorld(screen);
+        return new Vector3(w.X, w.Y, 0);
+    }
+
+    public void ResetStartPos() => startPosition = PointerWorld();
+
+    protected override void Update()
+    {
+        if (GameManager.isAfterButtonClicked)
+        {
+            GameManager.isAfterButtonClicked = false;
+            OnSwipeEnded?.Invoke(Vector3.Zero);
+            return;
+        }
+        if (GameManager.isDuringFirstCreating) return;
+        if (GameManager.isDuringAirStrike)
+        {
+            OnSwipeEnded?.Invoke(Vector3.Zero);
+            return;
+        }
+        if (GameManager.isDuringGameOver || GameManager.isDuringRetrySelect || GameManager.isDuringDoubleGold) return;
+        if (IsAnyPopupOpen?.Invoke() == true) return;
+
+        var input = PointerInput.Of(Scene);
+        if (input.PressedThisFrame)
+        {
+            // A press on an interface widget (the aiming button) is not an aim.
+            if (EventSystem.Of(Scene).IsPointerOverUI) { pressOnUi = true; return; }
+            pressOnUi = false;
+            startPosition = PointerWorld();
+            OnSwipeStarted?.Invoke(startPosition);
+        }
+        else if (pressOnUi)
+        {
+            if (input.ReleasedThisFrame) pressOnUi = false;
+        }
+        else if (input.IsDown)
+        {
+            if (IsQuitButtonDown?.Invoke() == true) return;
+            OnSwipe?.Invoke(Movement(), startPosition);
+        }
+        else if (input.ReleasedThisFrame)
+        {
+            OnSwipeEnded?.Invoke(Movement());
+        }
+    }
+
+    private bool pressOnUi;
+
+    private Vector3 Movement()
+    {
+        var p = PointerWorld();
+        if (GameDataManager.aimingType == AimingType.A)
+        {
+            var from = player?.Transform.Position ?? Vector3.Zero;
+            var m = p - from;
+            m.Z = 0;
+            return m;
+        }
+        return startPosition - p;
+    }
+}

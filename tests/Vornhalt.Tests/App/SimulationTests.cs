@@ -1,0 +1,102 @@
+using System.Text.Json;
+using Vornhalt.App;
+
+namespace Vornhalt.Tests.App;
+
+public sealed class SimulationTests : GameTest
+{
+    private static (int code, string stdout, string stderr) Simulate(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = Simulation.Main(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Theory]
+    [InlineData("--stage", "0")]
+    [InlineData("--stage", "9991")]
+    [InlineData("--stage", "x")]
+    [InlineData("--stage")]
+    [InlineData("--operation", "None")]
+    [InlineData("--operation", "Raid")]
+    [InlineData("--operation", "2")]
+    [InlineData("--board", "1,49")]
+    [InlineData("--board", "1,,2")]
+    [InlineData("--training", "0=5")]
+    [InlineData("--training", "5=0")]
+    [InlineData("--training", "5")]
+    [InlineData("--upgrade", "Nope=1")]
+    [InlineData("--upgrade", "MAX=1")]
+    [InlineData("--upgrade", "BulletSpeedLevel=26")]
+    [InlineData("--medal", "25=1")]
+    [InlineData("--medal", "3=7")]
+    [InlineData("--aim", "0")]
+    [InlineData("--aim", "90,180")]
+    [InlineData("--aim", "NaN")]
+    [InlineData("--max-stages", "0")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--frobnicate")]
+    [InlineData("--stage", "5", "--operation", "Ftx")]
+    public void Bad_options_end_with_a_message_and_exit_code_2_and_print_no_json(params string[] args)
+    {
+        var (code, stdout, stderr) = Simulate(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("Vornhalt simulate: ", stderr);
+    }
+
+    [Fact]
+    public void Stage_1_of_a_new_game_fights_its_one_tank_and_reports_it_board_by_board()
+    {
+        var (code, stdout, _) = Simulate("--stage", "1", "--max-stages", "1", "--boards");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var root = doc.RootElement;
+        Assert.Equal("maxStages", root.GetProperty("endReason").GetString());
+        var stage = root.GetProperty("stages")[0];
+        Assert.Equal((1, true, 2, 1, 1), (stage.GetProperty("stage").GetInt32(), stage.GetProperty("won").GetBoolean(),
+            stage.GetProperty("linesCreated").GetInt32(), stage.GetProperty("blocksCreated").GetInt32(), stage.GetProperty("blocksDestroyed").GetInt32()));
+        var first = stage.GetProperty("boards")[0];
+        var tank = Assert.Single(first.EnumerateArray());
+        Assert.Equal((5, 2, 0, "Tank1", "None"), (tank.GetProperty("x").GetInt32(), tank.GetProperty("row").GetInt32(),
+            tank.GetProperty("line").GetInt32(), tank.GetProperty("enemy").GetString(), tank.GetProperty("trait").GetString()));
+        Assert.Equal(2, root.GetProperty("stage").GetInt32());
+        Assert.Equal(2000 + stage.GetProperty("goldEarned").GetInt64(), root.GetProperty("coin").GetInt64());
+        Assert.True(root.GetProperty("physicsSteps").GetInt64() > 0);
+        Assert.True(root.GetProperty("simulatedSeconds").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void The_same_seed_and_options_give_the_same_document_apart_from_the_wall_time()
+    {
+        string[] args = ["--stage", "55", "--board", "12,12,11,10,10,9", "--training", "12=3", "--aim", "60,120,85", "--seed", "9", "--boards"];
+        static string WithoutWall(string json) => string.Join("\n", json.Split('\n').Where(l => !l.Contains("wallMilliseconds")));
+        var a = Simulate(args).stdout;
+        var b = Simulate(args).stdout;
+        Assert.Equal(WithoutWall(a), WithoutWall(b));
+        var c = Simulate([.. args[..^3], "--seed", "10", "--boards"]).stdout;
+        Assert.NotEqual(WithoutWall(a), WithoutWall(c));
+        using var doc = JsonDocument.Parse(a);
+        Assert.Equal("outOfInsignias", doc.RootElement.GetProperty("endReason").GetString());
+        var stages = doc.RootElement.GetProperty("stages");
+        var last = stages[stages.GetArrayLength() - 1];
+        Assert.False(last.GetProperty("won").GetBoolean());
+        Assert.Equal(6, last.GetProperty("volleys").GetInt32());
+        // One board after the fill and one after each volley.
+        Assert.Equal(7, last.GetProperty("boards").GetArrayLength());
+    }
+
+    [Fact]
+    public void A_special_operation_plays_at_the_highest_stage_until_the_insignias_run_out()
+    {
+        var (code, stdout, _) = Simulate("--operation", "GoldSupply", "--highest", "120", "--board", "20,20,20");
+        Assert.Equal(0, code);
+        using var doc = JsonDocument.Parse(stdout);
+        var stage = Assert.Single(doc.RootElement.GetProperty("stages").EnumerateArray());
+        Assert.Equal(120, stage.GetProperty("stage").GetInt32());
+        Assert.False(stage.GetProperty("won").GetBoolean());
+        Assert.Equal(3, stage.GetProperty("volleys").GetInt32());
+        Assert.Equal("outOfInsignias", doc.RootElement.GetProperty("endReason").GetString());
+    }
+}

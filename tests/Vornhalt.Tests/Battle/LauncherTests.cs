@@ -1,0 +1,121 @@
+using System.Numerics;
+using Vornhalt.Battle;
+using Vornhalt.State;
+
+namespace Vornhalt.Tests.Battle;
+
+public sealed class LauncherTests : BattleTest
+{
+    private static float AngleOf(Vector3 d) => MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+
+    [Fact]
+    public void An_aim_5_degrees_above_the_horizontal_turns_the_turret_to_12_and_fires_at_12()
+    {
+        Army(1, 1);
+        OpenStage(15);
+        Hold(5);
+        Assert.Equal(12f - 90f, Launcher.playerHead!.LocalRotation, 3);
+        Assert.Contains(Launcher.trajectoryDots, d => d.SceneObject.ActiveSelf);
+        Host.PointerUp(FromLauncher(5));
+        RunFrames(2);
+        var ball = Assert.Single(Launcher.newBalls);
+        Assert.Equal(12f, AngleOf(ball.Direction), 2);
+        Assert.False(Launcher.isSubscribed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)]
+    [InlineData(181f)]
+    public void A_flat_or_downward_aim_shows_no_preview_and_fires_nothing(float degrees)
+    {
+        Army(1, 1);
+        OpenStage(15);
+        Hold(degrees);
+        Assert.DoesNotContain(Launcher.trajectoryDots, d => d.SceneObject.ActiveSelf);
+        Host.PointerUp(FromLauncher(degrees));
+        RunFrames(5);
+        Assert.True(Launcher.isSubscribed);
+        Assert.All(Launcher.newBalls, b => Assert.Equal(0f, b.Speed));
+        Assert.False(Player.isBallSpawnComplete && GameManager.isRunTimer);
+    }
+
+    [Fact]
+    public void The_preview_mirrors_once_off_a_side_wall_and_never_rises_above_the_top_wall()
+    {
+        Army(1, 1);
+        OpenStage(15);
+        Hold(20);
+        var shown = Launcher.trajectoryDots.Where(d => d.SceneObject.ActiveSelf).Select(d => d.Position).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, p => Assert.InRange(p.X, Launcher.leftEnd - 1e-4f, Launcher.rightEnd + 1e-4f));
+        Assert.All(shown, p => Assert.True(p.Y <= Player.topEnd));
+        // 0.4 world units apart along the aim until the wall.
+        Assert.Equal(0.4f, Vector3.Distance(shown[0], shown[1]), 3);
+    }
+
+    [Theory]
+    [InlineData(100f, new[] { 98f, 96f, 94f, 92f, 90f })]
+    [InlineData(14f, new[] { 16f, 18f, 20f, 22f, 24f })]
+    [InlineData(12f, new[] { 14f, 16f, 18f, 20f, 22f })]
+    [InlineData(167f, new[] { 165f, 163f, 161f, 159f, 157f })]
+    public void A_sprayed_volley_fans_out_in_2_degree_steps(float aim, float[] expected)
+    {
+        Army(1, 1);
+        GameDataManager.trainingLevels[0] = 5;
+        OpenStage(15);
+        GameManager.isSprayedBullet = true; // bought with the support weapons
+        Shoot(aim);
+        Assert.Equal(expected, Launcher.lastVolleyAngles.Select(a => MathF.Round(a, 3)).ToArray());
+        RunUntil(() => Player.isBallSpawnComplete, 10, "all balls released");
+    }
+
+    [Fact]
+    public void A_fan_turns_back_at_the_12_degree_limit()
+    {
+        Army(1, 1);
+        GameDataManager.trainingLevels[0] = 60;
+        OpenStage(15);
+        GameManager.isSprayedBullet = true;
+        Shoot(100);
+        Assert.All(Launcher.lastVolleyAngles, a => Assert.InRange(a, 12f, 168f));
+        Assert.Contains(12f, Launcher.lastVolleyAngles);
+        Assert.True(Launcher.lastVolleyAngles[^1] > 12f, "the fan turned back up after reaching the limit");
+    }
+
+    [Fact]
+    public void After_a_recall_every_ball_lands_at_the_floor_and_the_next_volley_starts_mid_board()
+    {
+        Army(1, 1, 1);
+        GameDataManager.trainingLevels[0] = 10;
+        OpenStage(15);
+        Shoot(30);
+        RunUntil(() => Player.isBallSpawnComplete, 10, "all balls released");
+        RunUntil(() => Gm.isRecallButtonEnabled, 10, "the recall offered");
+        Gm.RemoveAllBallsByForce();
+        WaitForVolleyEnd(0, 2);
+        Assert.Equal(Gm.bottomWall!.Transform.Position.X, Launcher.destPos.X, 4);
+        WaitForAim();
+        Assert.Equal(0f, Launcher.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_press_of_the_aiming_button_switches_the_scheme_and_cancels_the_aim()
+    {
+        Army(1, 1);
+        OpenStage(15);
+        Assert.Equal(AimingType.A, GameDataManager.aimingType);
+        Click(Gm.aimingTypeButton!);
+        Assert.Equal(AimingType.B, GameDataManager.aimingType);
+        Assert.True(Launcher.isSubscribed);
+        Assert.All(Launcher.newBalls, b => Assert.Equal(0f, b.Speed));
+
+        // Slingshot: pulling down and back aims up and forward.
+        var start = FromLauncher(90, 2f);
+        var pull = FromLauncher(-90, 0.5f);
+        Drag(start, pull, 4);
+        RunFrames(2);
+        var ball = Assert.Single(Launcher.newBalls);
+        Assert.Equal(90f, AngleOf(ball.Direction), 1);
+    }
+}
