@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vornhalt.Battle;
 using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.Lobby;
@@ -44,15 +45,12 @@ public static class LobbyScene
         Add<GameFlowManager>(managers);
         Add<GameStart>(managers);
 
-        Image(Fill("Background", root), Ui("white_square"), Backdrop);
-        var deco = Image("Deco", root, Bottom, new Vector2(0, 0), new Vector2(1242, 800), Resources.LoadSprite("theme_deco_1"), new Color(1, 1, 1, 0.35f));
-        deco.PreserveAspect = false;
-
-        var battle = Fill("BattleBoardPanel", root);
-        battle.SceneObject.SetActive(false);
-
+        // The lobby's backdrop belongs to the lobby board: the battle board is drawn by the camera beneath the canvas.
         var boardObj = Fill("GameBoardPanel", root).SceneObject;
         boardObj.SetActive(false);
+        Image(Fill("Background", boardObj.Transform), Ui("white_square"), Backdrop, raycast: true);
+        var deco = Image("Deco", boardObj.Transform, Bottom, new Vector2(0, 0), new Vector2(1242, 800), Resources.LoadSprite("theme_deco_1"), new Color(1, 1, 1, 0.35f));
+        deco.PreserveAspect = false;
         var board = boardObj.AddComponent<GameBoardPanel>();
         BuildBoard(board, map);
 
@@ -61,7 +59,6 @@ public static class LobbyScene
         var gameUI = Fill("GameUIPanel", main);
         gameUI.SceneObject.SetActive(false);
         ui.gameBoardPanel = board;
-        ui.battleBoardPanel = battle;
         ui.mainPanel = main;
         ui.gameUIPanel = gameUI;
         BuildLobbyUI(ui, gameUI);
@@ -81,6 +78,42 @@ public static class LobbyScene
 
         canvasObj.SetActive(true);
         managers.SetActive(true);
+        BuildBattle(scene, ui);
+    }
+
+    /// <summary>The battle board, hidden until a stage is entered, and the hooks between it and the lobby.</summary>
+    private static void BuildBattle(Scene scene, UIControlManager ui)
+    {
+        var gm = BattleScene.Build(scene);
+        ui.battleBoardPanel = (scene.Find("Battle") ?? new SceneObject(scene, "Battle")).Transform;
+        ui.battleBoardPanel.SceneObject.SetActive(false);
+        // The battle's own buttons draw under the lobby's canvas, so popups cover them.
+        if (scene.Find("BattleCanvas") is { } battleCanvas)
+        {
+            battleCanvas.GetComponent<Canvas>()!.SortOrder = -1;
+            battleCanvas.SetActive(false);
+            ui.battleCanvas = battleCanvas;
+        }
+        if (gm.inputManager?.SceneObject.GetComponent<BattleKeys>() is { } keys) keys.ownsBackKey = false;
+
+        BattleLink.FirstStartGame = gm.FirstStartGame;
+        BattleLink.InitForBattle = () => { gm.InitInsigniaCount(); gm.InitExtraLineText(); gm.InitBackgroundColor(); };
+        BattleLink.RefreshStageText = gm.RefreshStageText;
+        BattleLink.IsBusy = () => GameManager.isDuringGameOver || GameManager.isDuringFirstCreating
+            || GameManager.isDuringCreateBossUndering || GameManager.isDuringAirStrike;
+        BattleLink.MarkAfterButtonClicked = () => GameManager.isAfterButtonClicked = true;
+        BattleLink.GameOver = gm.GameOver;
+        BattleLink.RefreshCells = gm.RefreshCells;
+
+        BattleHooks.ShowPopup = name =>
+        {
+            if (Enum.TryParse<PopupType>(name, out var type)) PopupManager.Instance?.ShowPopup(type);
+            else Log.Warning("PopupManager : no popup " + name);
+        };
+        BattleHooks.ClosePopup = () => PopupManager.Instance?.HideCurrentPopup();
+        BattleHooks.StartGamePanel = () => GameFlowManager.Instance?.StartGamePanel();
+        BattleHooks.RefreshTopBar = () => UIControlManager.Instance?.RefreshUpperUIText();
+        BattleHooks.CheckAnShowAdPopupWhenEveryBattleStart = () => PopupManager.Instance?.CheckAnShowAdPopupWhenEveryBattleStart();
     }
 
     // A manager the composition root already made is used as it is.

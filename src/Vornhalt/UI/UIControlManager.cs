@@ -18,6 +18,8 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
 
     public GameBoardPanel gameBoardPanel = null!;
     public Transform battleBoardPanel = null!, mainPanel = null!, gameUIPanel = null!;
+    /// <summary>The battle's own interface canvas, shown and hidden with the battle board.</summary>
+    public SceneObject? battleCanvas;
     public Transform[] area = new Transform[4];
     public SceneObject topUI = null!, bottomUI = null!, topLeftUI = null!, topRightGameUI = null!, bottomLeftUI = null!, bottomRightUI = null!;
     public SceneObject topRightBattleUI = null!, bottomRightBattleUI = null!, bottomLeftBattleUI = null!;
@@ -118,6 +120,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     public void TurnOnCurrentAndTurnOffOtherPanels()
     {
         battleBoardPanel.SceneObject.SetActive(false);
+        battleCanvas?.SetActive(false);
         gameBoardPanel.SceneObject.SetActive(false);
         if (currentPanelType == PanelType.GAME)
         {
@@ -128,6 +131,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         else if (currentPanelType == PanelType.BATTLE)
         {
             battleBoardPanel.SceneObject.SetActive(true);
+            battleCanvas?.SetActive(true);
             SetBattleBoardUI();
         }
     }

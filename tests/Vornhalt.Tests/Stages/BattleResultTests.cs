@@ -19,6 +19,7 @@ public sealed class BattleResultTests : LobbyTest
         RunSeconds(1.1f);
         var ui = UIControlManager.Instance!;
         Assert.True(ui.battleBoardPanel.SceneObject.ActiveSelf);
+        RunUntil(() => !ui.CheckBattleQuitCondition(), 10, "the first lines are in and the launcher waits");
         return ui;
     }
 
@@ -138,6 +139,7 @@ public sealed class BattleResultTests : LobbyTest
     public void A_boss_victory_pays_when_pressed_and_counts_one_more_win()
     {
         var ui = EnterBattle();
+        BattleLink.GameOver!(true); // as the battle does when the last boss falls
         GameDataManager.currentStage = 1000003;
         int jewel = GameDataManager.jewel, reputation = GameDataManager.reputation;
         int reward = GameUtils.GetBossReward(2), rep = GameUtils.GetReputationReward(2);
