@@ -123,6 +123,7 @@ public static class LobbyScene
     public static void RegisterPopups(PopupList list)
     {
         list.popups[PopupType.CommonPopup] = CommonPopup.Build;
+        list.popups[PopupType.CommonUnlockPopup] = CommonUnlockPopup.Build;
         list.popups[PopupType.QuitPopup] = QuitPopup.Build;
         list.popups[PopupType.SettingPopup] = SettingPopup.Build;
         list.popups[PopupType.RankUnlockPopup] = RankUnlockPopup.Build;

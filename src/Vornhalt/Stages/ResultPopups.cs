@@ -145,3 +145,47 @@ public sealed class QuitBattleConfirmPopup : Popup
 
     public void OnClickNo() => OnClickClose();
 }
+
+/// <summary>
+/// One more try at a lost stage for watching an advertisement. The battle offers it only when an ad is ready,
+/// which never happens in this build; closing it leads to the failure popup.
+/// </summary>
+public sealed class RetryPopup : Popup
+{
+    public Label currentStageText = null!, descText = null!;
+
+    public static Popup Build(Transform parent)
+    {
+        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Get("POPUP_RETRY_TITLE", "Try Again?"));
+        p.currentStageText = PopupFrame.Body(p, "Stage", -170, new Vector2(800, 90), "", 56);
+        p.descText = PopupFrame.Body(p, "Desc", -290, new Vector2(800, 240), "", 44);
+        UIFactory.PlainButton("AdButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("WATCH"), () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry), 54);
+        return p;
+    }
+
+    protected override void Start()
+    {
+        Battle.GameManager.isDuringRetrySelect = true;
+        int stage = GameDataManager.currentStage;
+        if (GameUtils.IsBossStage())
+        {
+            currentStageText.Text = GameUtils.GetBossName(GameUtils.GetBossStage() - 1);
+            descText.Text = Texts.Get("POPUP_RETRY_DESC_BOSS");
+        }
+        else
+        {
+            int inEpisode = stage % 10 == 0 ? 10 : stage % 10;
+            currentStageText.Text = Texts.Get("STAGE") + " " + ((stage - 1) / 10 + 1) + " - " + inEpisode;
+            descText.Text = Texts.Get("POPUP_RETRY_DESC");
+        }
+    }
+
+    protected override void OnDisable() => Battle.GameManager.isDuringRetrySelect = false;
+
+    public override void OnClickClose()
+    {
+        base.OnClickClose();
+        PopupManager.Instance?.ShowPopup(PopupType.FailedPopup);
+    }
+}

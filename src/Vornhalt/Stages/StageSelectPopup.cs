@@ -23,6 +23,7 @@ public sealed class StageSelectPopup : Popup
         list.popups[PopupType.MorePopup] = MorePopup.Build;
         list.popups[PopupType.FailedPopup] = FailedPopup.Build;
         list.popups[PopupType.BossClearPopup] = BossClearPopup.Build;
+        list.popups[PopupType.RetryPopup] = RetryPopup.Build;
         list.popups[PopupType.QuitBattlePopup] = QuitBattleConfirmPopup.Build;
     }
 

@@ -192,4 +192,60 @@ public sealed class ShellTests : LobbyTest
         for (int i = 0; i < 49; i++) Cell(i).RemoveItem();
         for (int i = 0; i < count; i++) MapManager.Instance!.CreateItem(1);
     }
+
+    [Fact]
+    public void A_common_popup_shows_what_it_is_given_and_runs_its_action()
+    {
+        EnterLobby();
+        int pressed = 0;
+        var popup = Assert.IsType<CommonPopup>(PopupManager.Instance!.ShowPopup(PopupType.CommonPopup));
+        string buttonBefore = popup.buttonText.Text;
+        popup.SetData(new CommonPopupData { title = "Heads up", desc = "", isRadialOn = true, buttonAction = () => pressed++ });
+        Assert.Equal(("Heads up", "", buttonBefore), (popup.titleText.Text, popup.descText.Text, popup.buttonText.Text));
+        Assert.True(popup.radialRootObj.ActiveSelf);
+
+        RunSeconds(0.2f);
+        Click(popup.button);
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void An_unlock_popup_tints_its_glow_with_the_given_colour_or_the_catalogue_green()
+    {
+        EnterLobby();
+        var popups = PopupManager.Instance!;
+        var popup = Assert.IsType<CommonUnlockPopup>(popups.ShowPopup(PopupType.CommonUnlockPopup));
+        popup.SetData(new CommonUnlockPopupData { popupTitle = "Unlocked", radialColor = Color.blue });
+        Assert.Equal("Unlocked", popup.popupTitleText.Text);
+        Assert.All(popup.radialImages, i => Assert.Equal(Color.blue, i.Color));
+
+        popup = Assert.IsType<CommonUnlockPopup>(popups.ShowPopup(PopupType.CommonUnlockPopup));
+        popup.SetData(new CommonUnlockPopupData());
+        Assert.All(popup.radialImages, i => Assert.Equal(SpriteManager.Instance!.ridialGreenColor, i.Color));
+    }
+
+    [Fact]
+    public void Back_from_a_battle_announces_one_newly_opened_operation_at_a_time()
+    {
+        Prefs.Secure.SetInt("ItRvIBwbKx", 95); // past the jewel dungeon (30), the exercise (60) and the gold supply (90)
+        EnterLobby();
+        var ui = UIControlManager.Instance!;
+
+        ui.ChangePanel(PanelType.GAME);
+        RunSeconds(1.1f);
+        var first = Assert.IsType<CommonPopup>(PopupManager.Instance!.currentPopup);
+        Assert.Contains(Texts.Get("GOLD_SUPPLY_OPERATION"), first.titleText.Text);
+        Assert.True(GameDataManager.firstGoldSupplyOperationOpenFlag);
+        Assert.False(GameDataManager.firstFtxOpenFlag);
+        Back();
+
+        ui.ChangePanel(PanelType.GAME);
+        RunSeconds(1.1f);
+        var second = Assert.IsType<CommonPopup>(PopupManager.Instance.currentPopup);
+        Assert.Equal(Texts.Get("POPUP_FTX_OPEN_TITLE"), second.titleText.Text);
+        RunSeconds(0.2f);
+        Click(second.button);
+        var list = Assert.IsType<Vornhalt.Stages.StageSelectPopup>(PopupManager.Instance.currentPopup);
+        Assert.Equal(1, list.initToggleIndex);
+    }
 }

@@ -154,4 +154,23 @@ public sealed class BattleResultTests : LobbyTest
         Assert.True(GameUtils.GetBossReward(2) < reward);
         Assert.Equal(PanelType.GAME, ui.currentPanelType);
     }
+
+    [Fact]
+    public void Closing_the_retry_offer_leads_to_the_failure_popup()
+    {
+        EnterBattle();
+        BattleLink.GameOver!(true);
+        GameDataManager.currentStage = 12;
+        var retry = Assert.IsType<RetryPopup>(PopupManager.Instance!.ShowPopup(PopupType.RetryPopup));
+        RunFrames(1);
+        Assert.True(Vornhalt.Battle.GameManager.isDuringRetrySelect);
+        Assert.Equal(Texts.Get("STAGE") + " 2 - 2", retry.currentStageText.Text);
+
+        RunSeconds(0.2f);
+        Click(retry.Transform.Find("CloseButton")!);
+
+        Assert.IsType<FailedPopup>(PopupManager.Instance.currentPopup);
+        Assert.False(Vornhalt.Battle.GameManager.isDuringRetrySelect);
+        Assert.Single(PopupManager.Instance.reservedPopups);
+    }
 }
