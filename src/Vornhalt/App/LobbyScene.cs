@@ -268,6 +268,14 @@ public static class LobbyScene
         startRt.SceneObject.AddComponent<StartButton>().mainPanel = title;
         startRt.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         ui.startButtonObj = startRt.SceneObject;
+        Text("AppVersionText", startRt, Bottom, new Vector2(0, -150), new Vector2(600, 60), AppVersionText(), 36, new Color(1, 1, 1, 0.6f));
+    }
+
+    /// <summary>"ver." and the build's version, under the start control.</summary>
+    public static string AppVersionText()
+    {
+        var v = typeof(LobbyScene).Assembly.GetName().Version ?? new Version(1, 0, 0);
+        return $"ver.{v.Major}.{v.Minor}.{Math.Max(0, v.Build)}";
     }
 
     private static Image BuildTitleArt(RectTransform half)

@@ -82,6 +82,8 @@ public sealed class DragAndDropItem : Component, IBeginDragHandler, IDragHandler
             rt.LocalScale = Vector3.One;
         }
         rt.Position = Transform.Position;
+        // Lifted a little off the board, so the player sees what the finger holds.
+        rt.TweenScale(1.15f, 0.08f);
         icon = obj;
         OnItemDragStartEvent?.Invoke(this);
     }
