@@ -13,10 +13,10 @@ public sealed class FailedPopup : Popup, IResultPopup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Get("POPUP_FAILED_TITLE", "Mission Over"), closeButton: false);
+        var p = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Get("POPUP_FAILED_TITLE"), closeButton: false);
         p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 460), "", 48);
         UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK", "OK"), p.OnClick, 54);
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), p.OnClick, 54);
         return p;
     }
 
@@ -90,7 +90,7 @@ public sealed class BossClearPopup : Popup, IResultPopup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Get("POPUP_BOSS_CLEAR_TITLE", "Victory!"), closeButton: false);
+        var p = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Get("POPUP_BOSS_CLEAR_TITLE"), closeButton: false);
         p.descText = PopupFrame.Body(p, "Desc", -170, new Vector2(800, 90), "", 50);
         UIFactory.Image("Jewel", p.Transform, UIFactory.Top, new Vector2(-90, -300), new Vector2(120, 120), UIFactory.Ui("jewelSpr"));
         p.rewardText = PopupFrame.Body(p, "Reward", -300, new Vector2(300, 120), "", 64);
@@ -129,9 +129,9 @@ public sealed class BossClearPopup : Popup, IResultPopup
 public sealed class QuitBattleConfirmPopup : Popup
 {
     public static Popup Build(Transform parent) =>
-        PopupFrame.Confirm<QuitBattleConfirmPopup>(parent, "QuitBattleConfirmPopup", Texts.Get("POPUP_QUIT_BATTLE_TITLE", "Retreat?"),
-            Texts.Get("POPUP_QUIT_BATTLE_DESC", "The battle ends here and earns nothing more."),
-            Texts.Get("POPUP_QUIT_BATTLE_YES", "Retreat"), p => p.OnClickYes, Texts.Get("POPUP_QUIT_BATTLE_NO", "Fight on"));
+        PopupFrame.Confirm<QuitBattleConfirmPopup>(parent, "QuitBattleConfirmPopup", Texts.Get("POPUP_QUIT_BATTLE_TITLE"),
+            Texts.Get("POPUP_QUIT_BATTLE_DESC"),
+            Texts.Get("POPUP_QUIT_BATTLE_YES"), p => p.OnClickYes, Texts.Get("POPUP_QUIT_BATTLE_NO"));
 
     public void OnClickYes()
     {
@@ -156,7 +156,7 @@ public sealed class RetryPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Get("POPUP_RETRY_TITLE", "Try Again?"));
+        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Get("POPUP_RETRY_TITLE"));
         p.currentStageText = PopupFrame.Body(p, "Stage", -170, new Vector2(800, 90), "", 56);
         p.descText = PopupFrame.Body(p, "Desc", -290, new Vector2(800, 240), "", 44);
         UIFactory.PlainButton("AdButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),

@@ -37,13 +37,13 @@ public sealed class StageSelectPopup : Popup
     public static Popup Build(Transform parent)
     {
         var size = new Vector2(1000, 1900);
-        var p = PopupFrame.Build<StageSelectPopup>(parent, "StageSelectPopup", size, Texts.Get("POPUP_STAGE_SELECT_TITLE", "Select Stage"));
+        var p = PopupFrame.Build<StageSelectPopup>(parent, "StageSelectPopup", size, Texts.Get("POPUP_STAGE_SELECT_TITLE"));
         p.initToggleIndex = nextInitToggleIndex;
         nextInitToggleIndex = 0;
 
         var tabs = Rect("Tabs", p.Transform, Top, new Vector2(0, -150), new Vector2(920, 130));
         var group = tabs.SceneObject.AddComponent<ToggleGroup>();
-        string[] names = [Texts.Get("STAGE"), Texts.Get("SPECIAL_OPERATION", "Operations"), Texts.Get("BOSS", "Bosses")];
+        string[] names = [Texts.Get("STAGE"), Texts.Get("SPECIAL_OPERATION"), Texts.Get("BOSS")];
         var toggles = new Toggle[3];
         for (int i = 0; i < 3; i++)
         {
@@ -73,7 +73,7 @@ public sealed class StageSelectPopup : Popup
         {
             var pane = Fill("Tab" + i + "Content", body);
             Text("Soon", pane, Center, Vector2.Zero, new Vector2(800, 300),
-                Texts.Get(i == 1 ? "SPECIAL_OPERATION_LOCKED" : "BOSS_LOCKED", i == 1 ? "Special operations open as you advance." : "Boss battles open as you advance."), 48);
+                Texts.Get(i == 1 ? "SPECIAL_OPERATION_LOCKED" : "BOSS_LOCKED"), 48);
             pane.SceneObject.SetActive(false);
             p.tabContents[i] = pane.SceneObject;
         }
@@ -256,7 +256,7 @@ public sealed class StartStageButton : Component
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = row.face;
         button.OnClick.AddListener(row.OnClickStartStage);
-        Text("Episode", rt, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(300, 120), Texts.Get("EPISODE", "Episode"), 44, Color.black, TextAnchor.MiddleLeft)
+        Text("Episode", rt, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(300, 120), Texts.Get("EPISODE"), 44, Color.black, TextAnchor.MiddleLeft)
             .RectTransform.Pivot = new Vector2(0, 0.5f);
         row.stageText = Text("StageText", rt, Center, new Vector2(-40, 0), new Vector2(300, 150), "", 86, Color.black);
         row.lockImageObj = Image("Lock", rt, Center, Vector2.Zero, new Vector2(110, 110), Ui("lockWhiteSpr")).SceneObject;
@@ -317,7 +317,7 @@ public sealed class MorePopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<MorePopup>(parent, "MorePopup", new Vector2(940, 1240), Texts.Get("EPISODE", "Episode"));
+        var p = PopupFrame.Build<MorePopup>(parent, "MorePopup", new Vector2(940, 1240), Texts.Get("EPISODE"));
         var grid = Rect("Stages", p.Transform, Top, new Vector2(0, -170), new Vector2(860, 1020));
         var buttons = new PartStageButton[10];
         for (int i = 0; i < 10; i++)
@@ -335,7 +335,7 @@ public sealed class MorePopup : Popup
     public void SetPopup(int level)
     {
         if (Transform.Find("TitleBar/Title")?.SceneObject.GetComponent<Label>() is { } title)
-            title.Text = Texts.Get("EPISODE", "Episode") + " " + GameUtils.GetEpisode(level);
+            title.Text = Texts.Get("EPISODE") + " " + GameUtils.GetEpisode(level);
         for (int i = 0; i < partStageButtons.Length; i++) partStageButtons[i].SetButton(level + i);
     }
 }

@@ -13,7 +13,7 @@ public sealed class RankUnlockPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Get("POPUP_RANK_UNLOCK_TITLE", "Promotion!"));
+        var p = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Get("POPUP_RANK_UNLOCK_TITLE"));
         var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Top, new Vector2(0, -90), new Vector2(520, 520), UIFactory.Ui("guide_glow"));
         p.radialImages = [glow];
         glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
@@ -21,7 +21,7 @@ public sealed class RankUnlockPopup : Popup
         p.rankImage.PreserveAspect = true;
         p.rankText = PopupFrame.Body(p, "RankText", -520, new Vector2(800, 100), "", 56);
         UIFactory.Button<CloseButton>("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(420, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK", "OK"), 54).popup = p;
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), 54).popup = p;
         return p;
     }
 

@@ -18,7 +18,7 @@ public sealed class SettingPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Get("POPUP_SETTING_TITLE", "Settings"));
+        var p = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Get("POPUP_SETTING_TITLE"));
         p.statText = PopupFrame.Body(p, "StatText", -170, new Vector2(820, 220), "", 44);
         p.statText.Alignment = TextAnchor.MiddleLeft;
 
@@ -42,8 +42,8 @@ public sealed class SettingPopup : Popup
         layout.Spacing = new Vector2(20, 20);
         layout.ChildAlignment = TextAnchor.UpperCenter;
         p.grid = grid;
-        Switch<SoundButton>(grid, "SoundButton", "sound_icon", Texts.Get("SOUND", "Sound"));
-        Switch<BgmButton>(grid, "BgmButton", "bgm_icon", Texts.Get("MUSIC", "Music"));
+        Switch<SoundButton>(grid, "SoundButton", "sound_icon", Texts.Get("SOUND"));
+        Switch<BgmButton>(grid, "BgmButton", "bgm_icon", Texts.Get("MUSIC"));
         return p;
     }
 
