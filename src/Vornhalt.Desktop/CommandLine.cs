@@ -7,11 +7,13 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: Vornhalt.Desktop [options]
+               Vornhalt.Desktop state [--data-dir DIR]   print the saved game of the data folder as JSON
                Vornhalt.Desktop simulate [simulate options]   (play battle runs headless; simulate --help)
 
           --data-dir DIR      keep the save and settings in DIR instead of the player's data folder
           --headless          run without a window (fixed 1/60 s frames, no sound)
           --frames N          run N frames, then quit normally
+          --window WxH        window only: open the window at this client size, e.g. 540x1170 or 1600x1000
           --screenshot PATH   window only: after the frames, write the last frame to PATH (PNG), then quit
           --script FILE       play scripted input, one action a line:
                                 wait FRAMES | down X Y | move X Y | up X Y | key NAME | shot PATH
@@ -28,7 +30,13 @@ public static class CommandLine
     {
         var o = new LaunchOptions();
         error = "";
-        for (int i = 0; i < args.Count; i++)
+        int first = 0;
+        if (args.Count > 0 && args[0] == "state")
+        {
+            o = o with { Command = "state" };
+            first = 1;
+        }
+        for (int i = first; i < args.Count; i++)
         {
             string a = args[i];
             string? Value()
@@ -46,6 +54,9 @@ public static class CommandLine
                 case "--frames":
                     if (!TryInt(Value(), out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }
                     o = o with { Frames = f }; break;
+                case "--window":
+                    if (!TrySize(Value(), out var size)) { error = "--window needs a size such as 540x1170 (100 to 10000 pixels each way)"; return null; }
+                    o = o with { WindowSize = size }; break;
                 case "--screenshot":
                     if (Value() is not { Length: > 0 } s) { error = "--screenshot needs a file path"; return null; }
                     o = o with { ScreenshotPath = s }; break;
@@ -68,8 +79,21 @@ public static class CommandLine
                     return null;
             }
         }
+        if (o.Command is not null && (o.Headless || o.Frames is not null || o.ScreenshotPath is not null || o.ScriptPath is not null || o.WindowSize is not null))
+        { error = o.Command + " takes only --data-dir"; return null; }
+        if (o.WindowSize is not null && o.Headless) { error = "--window needs the window; drop --headless"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs the window; drop --headless"; return null; }
         return o;
+    }
+
+    private static bool TrySize(string? s, out (int, int) size)
+    {
+        size = default;
+        var parts = s?.Split('x', 'X');
+        if (parts is not { Length: 2 } || !TryInt(parts[0], out var w) || !TryInt(parts[1], out var h)) return false;
+        if (w is < 100 or > 10000 || h is < 100 or > 10000) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool TryInt(string? s, out int v)

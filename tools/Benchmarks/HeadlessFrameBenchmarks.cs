@@ -4,15 +4,16 @@ using Vornhalt.Engine;
 
 namespace Vornhalt.Benchmarks;
 
-/// <summary>How fast the headless host runs the demo scene: tests and simulations depend on it.</summary>
+/// <summary>How fast the headless host runs the game's first scene (title over the lobby): tests and simulations depend on it.</summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmarks
 {
     [Benchmark]
-    public int TenThousandDemoFrames()
+    public int TenThousandLobbyFrames()
     {
+        GameReset.ToNewGame();
         using var host = new HeadlessHost();
-        LayerDemo.Build(host.Scene, null);
+        GameApp.Boot(host);
         return host.RunFrames(10_000);
     }
 }

@@ -25,6 +25,19 @@ internal sealed class QuadRenderer : IDisposable
     private readonly List<(WeakReference<Picture> picture, Texture2D texture)> uploaded = new();
     private int framesSinceSweep;
 
+    /// <summary>Bytes of video memory the uploaded pictures hold, and how many there are.</summary>
+    public (long bytes, int textures) VideoMemory
+    {
+        get
+        {
+            long bytes = 0;
+            int count = 0;
+            foreach (var (_, t) in uploaded)
+                if (!t.IsDisposed) { bytes += (long)t.Width * t.Height * 4; count++; }
+            return (bytes, count);
+        }
+    }
+
     public QuadRenderer(GraphicsDevice device)
     {
         this.device = device;
@@ -56,25 +69,28 @@ internal sealed class QuadRenderer : IDisposable
             P0 = new(0, 0), P1 = new(0, view.Height), P2 = new(view.Width, view.Height), P3 = new(view.Width, 0),
             Color = list.ClearColor with { a = 1 },
         };
-        Flush(Picture.White, null, view, Add(background, 0));
+        Flush(Picture.White, null, view, Add(background, 0), 0);
 
         var quads = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Quads);
         int count = 0;
         Picture? batchPicture = null;
         RectF? batchClip = null;
+        int batchLevel = PictureLevels.MaxLevel;
         foreach (ref readonly var q in quads)
         {
             var pic = q.Texture ?? Picture.White;
             if (count > 0 && (count == MaxQuadsPerBatch || !ReferenceEquals(pic, batchPicture) || q.Clip != batchClip))
             {
-                Flush(batchPicture!, batchClip, view, count);
+                Flush(batchPicture!, batchClip, view, count, batchLevel);
                 count = 0;
+                batchLevel = PictureLevels.MaxLevel;
             }
             batchPicture = pic;
             batchClip = q.Clip;
+            batchLevel = Math.Min(batchLevel, PictureLevels.LevelFor(q));
             count = Add(q, count);
         }
-        if (count > 0) Flush(batchPicture!, batchClip, view, count);
+        if (count > 0) Flush(batchPicture!, batchClip, view, count, batchLevel);
 
         device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
         if (++framesSinceSweep >= 600) SweepTextures();
@@ -91,7 +107,7 @@ internal sealed class QuadRenderer : IDisposable
         return index + 1;
     }
 
-    private void Flush(Picture picture, RectF? clip, Letterbox view, int quadCount)
+    private void Flush(Picture picture, RectF? clip, Letterbox view, int quadCount, int level)
     {
         if (clip is { } r)
         {
@@ -102,7 +118,7 @@ internal sealed class QuadRenderer : IDisposable
         }
         else device.RasterizerState = unclipped;
 
-        var texture = TextureOf(picture);
+        var texture = TextureOf(picture, level);
         if (texture == null) return;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
@@ -112,21 +128,28 @@ internal sealed class QuadRenderer : IDisposable
         }
     }
 
-    private Texture2D? TextureOf(Picture picture)
+    // A picture is uploaded at the fewest halvings any of its draws needs; it never loses detail it once had,
+    // so a pulsing or resized picture is not uploaded again and again.
+    private Texture2D? TextureOf(Picture picture, int needed)
     {
         var texture = picture.GpuTexture as Texture2D;
-        if (picture.GpuVersion == picture.Version && texture is not { IsDisposed: true }) return texture;
+        bool current = picture.GpuVersion == picture.Version && texture is not { IsDisposed: true };
+        if (current && (texture == null || picture.GpuLevel <= needed)) return texture;
+        int level = needed;
         try
         {
-            if (texture == null || texture.IsDisposed || texture.Width != picture.Width || texture.Height != picture.Height)
+            var (pixels, w, h) = level == 0 ? (picture.Pixels, picture.Width, picture.Height) : PictureLevels.Halved(picture, level);
+            w = Math.Max(1, w); h = Math.Max(1, h);
+            if (texture == null || texture.IsDisposed || texture.Width != w || texture.Height != h)
             {
                 texture?.Dispose();
-                texture = new Texture2D(device, Math.Max(1, picture.Width), Math.Max(1, picture.Height), false, SurfaceFormat.Color);
+                texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
                 uploaded.Add((new WeakReference<Picture>(picture), texture));
             }
-            texture.SetData(picture.Pixels, 0, texture.Width * texture.Height * 4);
+            texture.SetData(pixels, 0, w * h * 4);
             picture.GpuTexture = texture;
             picture.GpuVersion = picture.Version;
+            picture.GpuLevel = level;
             return texture;
         }
         catch (Exception e)

@@ -14,6 +14,8 @@ public sealed class WindowHost : Host
     public string Title { get; set; } = "Vornhalt";
     /// <summary>Window client height at start; null picks about 90 % of the display height.</summary>
     public int? WindowHeight { get; set; }
+    /// <summary>Window client width at start; with <see cref="WindowHeight"/> it gives the exact size (the view is letterboxed inside).</summary>
+    public int? WindowWidth { get; set; }
     /// <summary>Run this many frames, then quit normally (null: until the window closes).</summary>
     public int? Frames { get; set; }
     /// <summary>After <see cref="Frames"/> frames, the back buffer is saved here as PNG.</summary>
@@ -128,7 +130,7 @@ public sealed class WindowHost : Host
             IsMouseVisible = true;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             windowedSize = host.WindowHeight is { } h
-                ? ((int)Math.Round((double)h * Letterbox.ReferenceWidth / Letterbox.ReferenceHeight), h)
+                ? (host.WindowWidth ?? (int)Math.Round((double)h * Letterbox.ReferenceWidth / Letterbox.ReferenceHeight), h)
                 : Letterbox.DefaultWindow(mode.Width, mode.Height);
             graphics.PreferredBackBufferWidth = windowedSize.w;
             graphics.PreferredBackBufferHeight = windowedSize.h;
@@ -236,6 +238,8 @@ public sealed class WindowHost : Host
             if (host.pendingShots.Count > 0)
             {
                 foreach (var path in host.pendingShots) Screenshot.Save(GraphicsDevice, path);
+                if (renderer is { } r && r.VideoMemory is var (bytes, count))
+                    Log.Info($"Video memory: {bytes / 1048576.0:0.0} MB in {count} pictures at a {host.View.Width}x{host.View.Height} view");
                 host.pendingShots.Clear();
             }
             base.Draw(gameTime);

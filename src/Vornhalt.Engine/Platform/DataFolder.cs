@@ -19,6 +19,23 @@ public static class DataFolder
     /// <summary>The folder in use: <see cref="Override"/> when set, else <see cref="DefaultLocation"/>. Not created by reading it.</summary>
     public static string Location => string.IsNullOrWhiteSpace(Override) ? DefaultLocation : Path.GetFullPath(Override);
 
+    /// <summary>
+    /// <see cref="Location"/> for messages, in quotes; or, when the folder cannot be worked out (no home folder
+    /// and no XDG_DATA_HOME, for example), "(unknown)". Never throws, so an error handler can use it.
+    /// </summary>
+    public static string Description
+    {
+        get
+        {
+            try { return "\"" + Location + "\""; }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException
+                                          or System.Security.SecurityException or PlatformNotSupportedException)
+            {
+                return "(unknown)"; // the handler prints the reason itself
+            }
+        }
+    }
+
     /// <summary>The platform's per-user data folder for the game (not created by reading it).</summary>
     public static string DefaultLocation => Resolve(
         HostPlatform.Current,

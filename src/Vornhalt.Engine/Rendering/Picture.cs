@@ -15,9 +15,16 @@ public sealed class Picture
     /// <summary>Bumped when the pixels change (text labels re-render into the same picture).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Picture pixels per reference-screen pixel for content art (atlases are drawn at twice their shown size);
+    /// 0 for pictures made at on-screen size, such as text. The window host uploads art halved to fit the window.
+    /// </summary>
+    public float ContentScale { get; init; }
+
     /// <summary>The host's GPU copy; engine code never touches it.</summary>
     internal object? GpuTexture;
     internal int GpuVersion = -1;
+    internal int GpuLevel;
 
     public Picture(string name, int width, int height, byte[] premultipliedRgba)
     {

@@ -74,7 +74,7 @@ public static class Resources
     public static Picture? LoadPicture(string name)
     {
         name = WithoutExtension(name, ".png");
-        return Cached("picture:" + name, () => ReadPicture("picture", name, Path.Combine(PictureFolder, name + ".png")));
+        return Cached("picture:" + name, () => ReadPicture("picture", name, Path.Combine(PictureFolder, name + ".png"), contentScale: 1));
     }
 
     /// <summary>The sheet of an atlas, shared by all its sprites.</summary>
@@ -82,7 +82,7 @@ public static class Resources
     {
         AtlasIndex? index;
         lock (Gate) index = AtlasIndexLocked().atlases.GetValueOrDefault(atlas);
-        return index == null ? null : ReadPicture("atlas sheet", atlas, Path.Combine(AtlasFolder, index.Image));
+        return index == null ? null : ReadPicture("atlas sheet", atlas, Path.Combine(AtlasFolder, index.Image), index.Scale);
     });
 
     /// <summary>
@@ -266,7 +266,7 @@ public static class Resources
     // again afterwards (every test boot) then skips decoding. Pictures never write into their pixels.
     private static readonly Dictionary<(string path, long length, DateTime written), (int w, int h, WeakReference<byte[]> pixels)> decoded = new();
 
-    private static Picture? ReadPicture(string kind, string name, string relativePath)
+    private static Picture? ReadPicture(string kind, string name, string relativePath, float contentScale)
     {
         var path = FindFile(relativePath);
         (string, long, DateTime)? version = null;
@@ -279,21 +279,21 @@ public static class Resources
                 lock (decoded)
                 {
                     if (decoded.TryGetValue(version.Value, out var kept) && kept.pixels.TryGetTarget(out var px))
-                        return new Picture(name, kept.w, kept.h, px);
+                        return new Picture(name, kept.w, kept.h, px) { ContentScale = contentScale };
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { version = null; }
         }
         var bytes = ReadBytes(kind, name, relativePath);
         if (bytes == null) return null;
-        var picture = DecodePng(name, bytes);
+        var picture = DecodePng(name, bytes, contentScale);
         if (picture == null) Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
         else if (version is { } v) lock (decoded) decoded[v] = (picture.Width, picture.Height, new WeakReference<byte[]>(picture.Pixels));
         return picture;
     }
 
     /// <summary>Decodes an image into premultiplied RGBA, or null when it is not a readable image.</summary>
-    internal static unsafe Picture? DecodePng(string name, byte[] bytes)
+    internal static unsafe Picture? DecodePng(string name, byte[] bytes, float contentScale = 0)
     {
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
@@ -304,7 +304,7 @@ public static class Resources
         {
             if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return null;
         }
-        return new Picture(name, info.Width, info.Height, pixels);
+        return new Picture(name, info.Width, info.Height, pixels) { ContentScale = contentScale };
     }
 
     private static byte[]? ReadBytes(string kind, string name, string relativePath)

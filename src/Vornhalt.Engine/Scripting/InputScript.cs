@@ -46,7 +46,8 @@ public sealed class InputScript
                 case "key" when parts.Length == 2:
                     list.Add(new Action(Kind.Key, Text: parts[1], Line: n)); break;
                 case "shot" when parts.Length >= 2:
-                    list.Add(new Action(Kind.Shot, Text: line[(line.IndexOf(' ') + 1)..].Trim(), Line: n)); break;
+                    // The path is the rest of the line after the verb and whatever whitespace follows it.
+                    list.Add(new Action(Kind.Shot, Text: line[parts[0].Length..].Trim(), Line: n)); break;
                 default:
                     error = $"line {n}: cannot read \"{line}\" (expected wait FRAMES, down X Y, move X Y, up X Y, key NAME or shot PATH)";
                     return null;

@@ -9,16 +9,20 @@ internal enum LoadSource { Empty, Main, Backup }
 /// The file mechanics both preference stores share: one data file, its previous good copy
 /// ("NAME.bak") and the temporary file a save writes first ("NAME.tmp"), all in one folder.
 /// <para>
-/// A save writes the temporary file, flushes it to disk, then renames it over the data file
-/// (<see cref="File.Replace(string, string, string?, bool)"/>, which first links the current data file
-/// to the backup name), and syncs the folder. At every instant the data file on disk is either the
-/// old complete file or the new complete file, and the backup holds the save before that.
+/// A save writes the temporary file and flushes it to disk. When the data file is known good it then gives the
+/// data file a second name, "NAME.bak.tmp" (a hard link; a durable copy where links are not available), and
+/// renames that over the backup; then it renames the temporary file over the data file and syncs the folder.
+/// Every step is a rename, so at every instant the data file on disk is either the old complete file or the
+/// new complete file, and a backup is present throughout: the save before that, or the old data file itself.
 /// </para>
 /// <para>
-/// A load ignores and removes a leftover temporary file (a save that was cut off), reads the data file,
-/// and falls back to the backup when the data file is missing or fails the decoder; every decision is one
-/// log line. A data file found damaged is not copied over the good backup by the next save: it is just
-/// replaced, so the backup stays the last good copy.
+/// A load ignores and removes leftover temporary files (a save that was cut off), reads the data file, and
+/// falls back to the backup when the data file is missing or fails the decoder; every decision is one log line.
+/// Only regular files are read, never more than <see cref="MaxFileBytes"/>. When neither copy can be used the
+/// store starts empty and the damaged files are renamed "NAME.unreadable-TIMESTAMP" (kept, never deleted). A
+/// file that is there but cannot be read at the moment (permissions, a lock, an I/O error) is left untouched
+/// and nothing is saved this session, so a passing fault never costs the data. A data file found damaged is
+/// not copied over the good backup by the next save: it is just replaced, so the backup stays the last good copy.
 /// </para>
 /// </summary>
 internal sealed class DurableFile
@@ -33,8 +37,12 @@ internal sealed class DurableFile
     /// <summary>True once the data file on disk is known good (decoded at load, or written by us).</summary>
     private bool mainIsGood;
 
-    public DurableFile(string path, string label)
+    /// <summary>Reads a whole file (capped); tests stand in a reader that fails as a disk would.</summary>
+    private readonly Func<string, byte[]> read;
+
+    public DurableFile(string path, string label, Func<string, byte[]>? readFile = null)
     {
+        read = readFile ?? (p => RegularFile.ReadAll(p, MaxFileBytes));
         MainPath = Path.GetFullPath(path);
         Folder = Path.GetDirectoryName(MainPath)!;
         this.label = label;
@@ -43,11 +51,15 @@ internal sealed class DurableFile
     public string MainPath { get; }
     public string BackupPath => MainPath + ".bak";
     public string TempPath => MainPath + ".tmp";
+    public string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>True when a file of this store exists but cannot be read now: this session saves nothing.</summary>
+    public bool SavingBlocked { get; private set; }
     public string Folder { get; }
 
     /// <summary>
-    /// Tests only: called at each step of a save ("temp-half-written", "temp-written", "renamed") so a test can
-    /// throw there and see what a crash at that point leaves on disk.
+    /// Tests only: called at each step of a save ("temp-half-written", "temp-written", "backup-linked",
+    /// "backup-replaced", "renamed") so a test can throw there and see what a crash at that point leaves on disk.
     /// </summary>
     internal Action<string>? FaultHook { get; set; }
 
@@ -60,54 +72,93 @@ internal sealed class DurableFile
     public T? Load<T>(Func<byte[], T> decode, out LoadSource source) where T : class
     {
         RemoveLeftoverTemp(TempPath, label);
+        RemoveLeftoverTemp(BackupTempPath, label);
         mainIsGood = false;
+        SavingBlocked = false;
         source = LoadSource.Empty;
 
-        var main = TryRead(MainPath, decode, out string? mainProblem);
+        var main = TryRead(MainPath, decode, out var mainState, out string? mainProblem);
         if (main is not null)
         {
             mainIsGood = true;
             source = LoadSource.Main;
             return main;
         }
+        if (mainState == FileState.Missing && !File.Exists(BackupPath)) return null; // first run
 
-        bool mainExists = File.Exists(MainPath);
-        bool backupExists = File.Exists(BackupPath);
-        if (!mainExists && !backupExists) return null; // first run
-
-        string mainState = mainExists ? $"is damaged ({mainProblem})" : "is missing";
-        string? backupProblem = null;
-        var backup = backupExists ? TryRead(BackupPath, decode, out backupProblem) : null;
+        var backup = TryRead(BackupPath, decode, out var backupState, out string? backupProblem);
+        string mainText = Describe(MainPath, mainState, mainProblem);
+        if (mainState == FileState.Unreadable)
+        {
+            SavingBlocked = true;
+            string fallback = backup is not null ? $"using the previous copy {BackupPath}" : "starting empty";
+            Log.Error($"{label}: {mainText}; {fallback}, and nothing is saved this session so the file stays as it is.");
+            if (backup is null) return null;
+            source = LoadSource.Backup;
+            return backup;
+        }
         if (backup is not null)
         {
-            Log.Warning($"{label}: {MainPath} {mainState}; using the previous good copy {BackupPath}.");
+            Log.Warning($"{label}: {mainText}; using the previous good copy {BackupPath}.");
             source = LoadSource.Backup;
             return backup;
         }
 
-        string backupState = backupExists ? $"is damaged ({backupProblem})" : "is missing";
-        Log.Error($"{label}: {MainPath} {mainState} and its previous copy {BackupPath} {backupState}; " +
-                  "starting empty. The damaged files are left as they are until the next save.");
+        string backupText = Describe(BackupPath, backupState, backupProblem).Replace(BackupPath, "its previous copy " + BackupPath);
+        if (backupState == FileState.Unreadable)
+        {
+            SavingBlocked = true;
+            Log.Error($"{label}: {mainText} and {backupText}; starting empty, and nothing is saved this session so the files stay as they are.");
+            return null;
+        }
+        try
+        {
+            var kept = MoveAside();
+            Log.Error($"{label}: {mainText} and {backupText}; starting empty. Kept {string.Join(", ", kept)} aside.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavingBlocked = true;
+            Log.Error($"{label}: {mainText} and {backupText}; they could not be put aside ({e.Message}), so they are " +
+                      "left as they are, the store starts empty and nothing is saved this session.");
+        }
         return null;
     }
+
+    private enum FileState { Missing, Good, Damaged, Unreadable }
+
+    private static string Describe(string path, FileState state, string? problem) => state switch
+    {
+        FileState.Missing => $"{path} is missing",
+        FileState.Unreadable => $"{path} cannot be read at the moment ({problem})",
+        _ => $"{path} is damaged ({problem})",
+    };
 
     /// <summary>Writes <paramref name="bytes"/> as the new data file, atomically and durably. Logs and returns false on failure.</summary>
     public bool Save(byte[] bytes)
     {
         try
         {
+            if (SavingBlocked) return false; // said once at load
             WriteDurably(TempPath, bytes, FaultHook);
             FaultHook?.Invoke("temp-written");
             if (mainIsGood && File.Exists(MainPath))
-                File.Replace(TempPath, MainPath, BackupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(TempPath, MainPath, overwrite: true); // a damaged data file is replaced, the good backup kept
+            {
+                // The backup is replaced by a rename, never removed first, so one is there at every instant.
+                TryDelete(BackupTempPath);
+                if (!RegularFile.TryLink(MainPath, BackupTempPath))
+                    WriteDurably(BackupTempPath, read(MainPath));
+                FaultHook?.Invoke("backup-linked");
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
+                FaultHook?.Invoke("backup-replaced");
+            }
+            File.Move(TempPath, MainPath, overwrite: true); // a damaged data file is replaced, the good backup kept
             FaultHook?.Invoke("renamed");
             HostPlatform.SyncDirectory(Folder);
             mainIsGood = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"{label}: could not save {MainPath} ({e.Message}); the changes stay in memory and the next save tries again.");
             TryDelete(TempPath);
@@ -124,9 +175,10 @@ internal sealed class DurableFile
         var moved = new List<string>();
         foreach (var path in new[] { MainPath, BackupPath })
         {
-            if (!File.Exists(path)) continue;
+            if (!File.Exists(path) && !Directory.Exists(path)) continue;
             string target = AsideName(path);
-            File.Move(path, target);
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             moved.Add(target);
         }
         if (moved.Count > 0) HostPlatform.SyncDirectory(Folder);
@@ -175,18 +227,19 @@ internal sealed class DurableFile
             Log.Warning($"{label}: {tempPath} is left by an interrupted save and could not be removed; it is ignored.");
     }
 
-    private static T? TryRead<T>(string path, Func<byte[], T> decode, out string? problem) where T : class
+    private T? TryRead<T>(string path, Func<byte[], T> decode, out FileState state, out string? problem) where T : class
     {
         problem = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
-            if (info.Length > MaxFileBytes) { problem = $"{info.Length} bytes is too large"; return null; }
-            return decode(File.ReadAllBytes(path));
+            var value = decode(read(path));
+            state = FileState.Good;
+            return value;
         }
-        catch (InvalidDataException e) { problem = e.Message; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = "unreadable: " + e.Message; }
+        catch (FileNotFoundException) { state = FileState.Missing; }
+        catch (DirectoryNotFoundException) { state = FileState.Missing; }
+        catch (InvalidDataException e) { state = FileState.Damaged; problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { state = FileState.Unreadable; problem = e.Message; }
         return null;
     }
 

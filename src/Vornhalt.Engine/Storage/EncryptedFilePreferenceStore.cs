@@ -20,10 +20,12 @@ namespace Vornhalt.Engine;
 /// <para>
 /// <b>On open:</b> a leftover temporary file is removed. A truncated, damaged or altered file (bad magic,
 /// bad length, failed tag) is detected and the previous good copy is used, with one log line; the next flush
-/// rewrites the data file. When both copies are bad the store starts empty (one log line) and leaves the files
-/// as they are until the next flush that has something to write. When the key file is missing or damaged while
-/// data exists, the data cannot be read: the data files (and a damaged key file) are renamed to
-/// "NAME.unreadable-TIMESTAMP", never deleted, a new key is made and the store starts empty, with one log line.
+/// rewrites the data file. When both copies are bad the store starts empty (one log line) and puts the files
+/// aside as "NAME.unreadable-TIMESTAMP"; that includes data written under another installation's key. When the
+/// key file is missing or damaged while data exists, the data cannot be read: the data files (and a damaged key
+/// file) are renamed to "NAME.unreadable-TIMESTAMP", never deleted, a new key is made and the store starts empty,
+/// with one log line. When the key file is there but cannot be read at the moment (permissions, a lock, an I/O
+/// error), nothing is touched: the store starts empty, saves nothing this session, and says so in one line.
 /// </para>
 /// Use it from the main thread only (see <see cref="MainThreadQueue"/>).
 /// </summary>
@@ -35,13 +37,21 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
 
     private readonly DurableFile file;
     private readonly byte[]? key;
+    private readonly Func<string, byte[]> readKey;
+
+    /// <summary>A key file is 48 bytes; anything far larger is not one and is not read in full.</summary>
+    private const long MaxKeyFileBytes = 4096;
     private bool dirty;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder and the key when needed.</summary>
-    public EncryptedFilePreferenceStore(string folder)
+    public EncryptedFilePreferenceStore(string folder) : this(folder, null) { }
+
+    /// <summary>Tests: <paramref name="readFile"/> stands in for reading the key and data files (to make them fail as a disk would).</summary>
+    internal EncryptedFilePreferenceStore(string folder, Func<string, byte[]>? readFile)
     {
+        readKey = readFile ?? (path => RegularFile.ReadAll(path, MaxKeyFileBytes));
         DataFolder.Ensure(folder);
-        file = new DurableFile(Path.Combine(folder, FileName), Label);
+        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile);
         KeyPath = Path.Combine(file.Folder, KeyFileName);
 
         if (!AesGcm.IsSupported)
@@ -92,27 +102,31 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
         if (file.Save(PrefsFileFormat.SealSecure(key, PrefsFileFormat.EncodePayload(Values)))) dirty = false;
     }
 
-    /// <summary>The installation's key; or, when it is gone or damaged, a new one after the old data is put aside.</summary>
+    /// <summary>
+    /// The installation's key; or, when it is gone or damaged, a new one after the old data is put aside; or null
+    /// (nothing saved this session, the files left untouched) when the key file is there but cannot be read now.
+    /// </summary>
     private byte[]? OpenOrMakeKey()
     {
         string problem;
-        if (File.Exists(KeyPath))
+        try
         {
-            try
-            {
-                var existing = PrefsFileFormat.OpenKey(File.ReadAllBytes(KeyPath));
-                KeepKeyPrivate();
-                return existing;
-            }
-            catch (InvalidDataException e) { problem = $"damaged ({e.Message})"; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = $"unreadable ({e.Message})"; }
+            var existing = PrefsFileFormat.OpenKey(readKey(KeyPath));
+            KeepKeyPrivate();
+            return existing;
         }
-        else
+        catch (FileNotFoundException) { problem = "missing"; }
+        catch (DirectoryNotFoundException) { problem = "missing"; }
+        catch (InvalidDataException e) { problem = $"damaged ({e.Message})"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = "missing";
+            // Permissions, a lock or a passing I/O error: the key is very likely fine, so nothing may be replaced.
+            Log.Error($"{Label}: the key file {KeyPath} cannot be read at the moment ({e.Message}); " +
+                      $"{file.MainPath} is left untouched and nothing is saved this session.");
+            return null;
         }
 
-        bool keyFileExists = File.Exists(KeyPath);
+        bool keyFileExists = File.Exists(KeyPath) || Directory.Exists(KeyPath);
         bool dataExists = file.AnyDataExists;
         if (dataExists || keyFileExists)
         {
@@ -122,7 +136,8 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
                 if (keyFileExists)
                 {
                     string keyAside = DurableFile.AsideName(KeyPath);
-                    File.Move(KeyPath, keyAside);
+                    if (Directory.Exists(KeyPath)) Directory.Move(KeyPath, keyAside);
+                    else File.Move(KeyPath, keyAside);
                     kept.Add(keyAside);
                 }
                 string consequence = dataExists ? $", so {file.MainPath} cannot be read" : "";

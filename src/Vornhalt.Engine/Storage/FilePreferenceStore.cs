@@ -16,8 +16,9 @@ namespace Vornhalt.Engine;
 /// <para>
 /// <b>On open:</b> a leftover "prefs.dat.tmp" (a cut-off save) is removed; a truncated or damaged file is
 /// detected and the previous good copy is used, with one log line, and the next flush rewrites the data file.
-/// When both copies are bad the store starts empty (one log line) and leaves the files as they are until
-/// the next flush that has something to write.
+/// When both copies are bad the store starts empty (one log line) and puts the files aside as
+/// "prefs.dat.unreadable-TIMESTAMP". A file that is there but cannot be read at the moment is left untouched
+/// and nothing is saved this session.
 /// </para>
 /// Use it from the main thread only (see <see cref="MainThreadQueue"/>).
 /// </summary>
@@ -30,10 +31,13 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     private bool dirty;
 
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder when needed.</summary>
-    public FilePreferenceStore(string folder)
+    public FilePreferenceStore(string folder) : this(folder, null) { }
+
+    /// <summary>Tests: <paramref name="readFile"/> stands in for reading the data files (to make them fail as a disk would).</summary>
+    internal FilePreferenceStore(string folder, Func<string, byte[]>? readFile)
     {
         DataFolder.Ensure(folder);
-        file = new DurableFile(Path.Combine(folder, FileName), Label);
+        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile);
         var loaded = file.Load(bytes => PrefsFileFormat.DecodePayload(PrefsFileFormat.OpenPlain(bytes)), out var source);
         if (loaded is not null)
             foreach (var (key, value) in loaded) Values[key] = value;

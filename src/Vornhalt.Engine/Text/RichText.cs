@@ -18,6 +18,11 @@ public static class RichText
 {
     private const float MaxSize = 1000f;
 
+    /// <summary>No well-formed tag is longer than this; longer brackets are literal text without being looked at.</summary>
+    private const int MaxTagLength = 64;
+
+    // Linear in the text's length: the next '>' is searched for once per '>' rather than once per '<',
+    // tag bodies are bounded, and text of one look is gathered in one builder instead of joined span by span.
     public static IReadOnlyList<TextSpan> Parse(string? text)
     {
         var spans = new List<TextSpan>();
@@ -27,37 +32,42 @@ public static class RichText
         var sizes = new Stack<float>();
         int bold = 0, italic = 0;
         var pending = new StringBuilder();
+        var pendingLook = default(TextSpan);
 
-        TextSpan Look(string s) => new(s, colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0,
+        TextSpan Look() => new("", colors.Count > 0 ? colors.Peek() : null, bold > 0, italic > 0,
             sizes.Count > 0 ? sizes.Peek() : null);
 
-        void Flush()
+        void Emit()
         {
             if (pending.Length == 0) return;
-            var span = Look(pending.ToString());
+            spans.Add(pendingLook with { Text = pending.ToString() });
             pending.Clear();
-            if (spans.Count > 0 && spans[^1].SameLook(span))
-                spans[^1] = spans[^1] with { Text = spans[^1].Text + span.Text };
-            else
-                spans.Add(span);
         }
 
+        int nextClose = -1; // index of the first '>' at or after the current position, or text.Length when none is left
         for (var i = 0; i < text.Length;)
         {
-            var close = text[i] == '<' ? text.IndexOf('>', i + 1) : -1;
-            if (close > 0)
+            if (text[i] == '<')
             {
-                var tag = text.AsSpan(i + 1, close - i - 1);
-                if (Apply(tag))
+                if (nextClose <= i)
                 {
-                    i = close + 1;
+                    nextClose = text.IndexOf('>', i + 1);
+                    if (nextClose < 0) nextClose = text.Length;
+                }
+                int length = nextClose - i - 1;
+                if (nextClose < text.Length && length <= MaxTagLength && Apply(text.AsSpan(i + 1, length)))
+                {
+                    i = nextClose + 1;
                     continue;
                 }
             }
+            var look = Look();
+            if (pending.Length > 0 && !pendingLook.SameLook(look)) Emit();
+            if (pending.Length == 0) pendingLook = look;
             pending.Append(text[i]);
             i++;
         }
-        Flush();
+        Emit();
         return spans;
 
         bool Apply(ReadOnlySpan<char> tag)
@@ -65,14 +75,14 @@ public static class RichText
             if (tag.Length > 0 && tag[0] == '/')
             {
                 var name = tag[1..];
-                if (name.Equals("color", StringComparison.OrdinalIgnoreCase) && colors.Count > 0) { Flush(); colors.Pop(); return true; }
-                if (name.Equals("size", StringComparison.OrdinalIgnoreCase) && sizes.Count > 0) { Flush(); sizes.Pop(); return true; }
-                if (name.Equals("b", StringComparison.OrdinalIgnoreCase) && bold > 0) { Flush(); bold--; return true; }
-                if (name.Equals("i", StringComparison.OrdinalIgnoreCase) && italic > 0) { Flush(); italic--; return true; }
+                if (name.Equals("color", StringComparison.OrdinalIgnoreCase) && colors.Count > 0) { colors.Pop(); return true; }
+                if (name.Equals("size", StringComparison.OrdinalIgnoreCase) && sizes.Count > 0) { sizes.Pop(); return true; }
+                if (name.Equals("b", StringComparison.OrdinalIgnoreCase) && bold > 0) { bold--; return true; }
+                if (name.Equals("i", StringComparison.OrdinalIgnoreCase) && italic > 0) { italic--; return true; }
                 return false;
             }
-            if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { Flush(); bold++; return true; }
-            if (tag.Equals("i", StringComparison.OrdinalIgnoreCase)) { Flush(); italic++; return true; }
+            if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { bold++; return true; }
+            if (tag.Equals("i", StringComparison.OrdinalIgnoreCase)) { italic++; return true; }
 
             var eq = tag.IndexOf('=');
             if (eq <= 0) return false;
@@ -81,7 +91,6 @@ public static class RichText
             if (key.Equals("color", StringComparison.OrdinalIgnoreCase) || key.Equals("colour", StringComparison.OrdinalIgnoreCase))
             {
                 if (!Color.TryParse(value.ToString(), out var c)) return false;
-                Flush();
                 colors.Push(c);
                 return true;
             }
@@ -89,7 +98,6 @@ public static class RichText
             {
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
                     || !(px > 0f && px <= MaxSize)) return false;
-                Flush();
                 sizes.Push(px);
                 return true;
             }

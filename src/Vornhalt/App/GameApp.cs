@@ -37,7 +37,7 @@ public static class GameApp
         BuildFirstScene(host, options);
     }
 
-    /// <summary>The scene the game opens with (the layer demo until the title screen exists).</summary>
+    /// <summary>The scene the game opens with: the title over the lobby, or a battle when a developer asked for one.</summary>
     public static void BuildFirstScene(Host host, BootOptions options)
     {
         if (options.BattleStage is not null || options.BattleOperation is { } _)
@@ -48,7 +48,7 @@ public static class GameApp
             else BattleEntry.EnterStage(director, options.BattleStage ?? GameDataManager.stage);
             return;
         }
-        LayerDemo.Build(host.Scene, Resources.LoadSprite("insignia_us", "rank_30"));
+        LobbyScene.Build(host.Scene);
     }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
@@ -82,8 +82,14 @@ public static class GameApp
         try { data = DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"Vornhalt: cannot use the data folder \"{DataFolder.Location}\": {e.Message}");
+            Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
             return 2;
+        }
+        if (options.Command == "state")
+        {
+            Prefs.OpenFiles(data);
+            Console.WriteLine(SavedState.ToJson());
+            return 0;
         }
         var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
@@ -95,6 +101,8 @@ public static class GameApp
         {
             Frames = options.Frames ?? (options.ScreenshotPath is not null ? 60 : null),
             ScreenshotPath = options.ScreenshotPath,
+            WindowWidth = options.WindowSize?.width,
+            WindowHeight = options.WindowSize?.height,
         };
         if (script is not null) host.BeforeFrame = _ => script.BeforeFrame(host, host.TakeScreenshot);
         Boot(host, boot);

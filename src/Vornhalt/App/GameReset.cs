@@ -25,5 +25,12 @@ public static class GameReset
         SoundEffectManager.ClipSource = Resources.LoadClip;
         GameDefine.ResetCachedLayout();
         Battle.GameManager.ResetStatics();
+        UIControlManager.isMainPanelEffecting = false;
+        Lobby.DragAndDropItem.ResetShared();
+        SettingPopup.normalizedPosY = 1f;
+        Stages.StageSelectPopup.nextInitToggleIndex = 0;
+        Stages.MorePopup.needDelay = false;
+        BattleLink.Reset();
+        GameButton.isPointerDown = false;
     }
 }

@@ -7,6 +7,10 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A subcommand instead of playing: "state" prints the saved game of the data folder as JSON.</summary>
+    public string? Command { get; init; }
+    /// <summary>Window client size at start (the game view is letterboxed inside); null picks one from the display.</summary>
+    public (int width, int height)? WindowSize { get; init; }
     public string? ScriptPath { get; init; }
     public int? Seed { get; init; }
     public string? Language { get; init; }

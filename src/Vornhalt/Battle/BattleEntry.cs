@@ -34,12 +34,15 @@ public static class BattleEntry
 public sealed class BattleKeys : Component
 {
     public GameManager? gameManager;
+    /// <summary>Off when the lobby's panels own the back key (they ask before leaving and never quit the game).</summary>
+    public bool ownsBackKey = true;
 
     protected override void OnEnable() => EventSystem.Of(Scene).BackPressed += OnBack;
     protected override void OnDisable() => EventSystem.Of(Scene).BackPressed -= OnBack;
 
     private void OnBack()
     {
+        if (!ownsBackKey) return;
         BattleHooks.Popup("QuitPopup");
         gameManager?.GameOver(true);
         AppLifecycle.RequestQuit();

@@ -27,13 +27,25 @@ public static class BattleHooks
     /// <summary>Whether a message or flight is still running (a weapon press is ignored then); unset: the banner.</summary>
     public static Func<bool>? IsEffectRunning;
 
+    // The game's message layer when the scene has one (the lobby's), else the board's own banner.
+    private static UI.EffectManager? Messages =>
+        UI.EffectManager.HasInstance && UI.EffectManager.Instance!.effectRoot is not null ? UI.EffectManager.Instance : null;
+
     public static void TextEffect(string text, Color color, float duration)
     {
         if (ShowTextEffect is { } show) show(text, color, duration);
+        else if (Messages is { } fx) fx.ShowTextEffect(text, color, duration);
         else BattleMessage.Show(text, color, duration);
     }
 
-    public static bool EffectRunning() => IsEffectRunning?.Invoke() ?? BattleMessage.IsShowing;
+    public static void NotEnoughJewels()
+    {
+        if (ShowTextEffect is null && Messages is { } fx) fx.ShowNotEnoughMoneyText(State.BuyType.Jewel);
+        else TextEffect(UI.LocalizationText.GetText("NOT_ENOUGH_JEWEL") ?? "NOT_ENOUGH_JEWEL", Color.red, 0.5f);
+    }
+
+    public static bool EffectRunning() =>
+        IsEffectRunning?.Invoke() ?? (Messages is { } fx ? fx.GetEffectCount() > 0 : BattleMessage.IsShowing);
 
     public static void Popup(string popupType)
     {

@@ -61,7 +61,7 @@ public abstract class PaidWeaponButton : ButtonBase
         if (!IsEnabled) return;
         if (GameDataManager.jewel < price)
         {
-            Refuse("NOT_ENOUGH_JEWEL", 0.5f);
+            BattleHooks.NotEnoughJewels();
             return;
         }
         GameDataManager.jewel = Math.Max(0, GameDataManager.jewel - price);
@@ -72,8 +72,8 @@ public abstract class PaidWeaponButton : ButtonBase
         gm.RefreshBattleButtonColors();
     }
 
-    private static void Refuse(string key, float seconds = 0.7f) =>
-        BattleHooks.TextEffect(LocalizationText.GetText(key) ?? key, Color.red, seconds);
+    private static void Refuse(string key) =>
+        BattleHooks.TextEffect(LocalizationText.GetText(key) ?? key, Color.red, 0.7f);
 }
 
 public sealed class BombButton : PaidWeaponButton

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Vornhalt.App;
 using Vornhalt.Engine;
@@ -47,18 +48,59 @@ public static class LocalDataManager
 
     private sealed record Entry(Action<IEncryptedPreferenceStore, string> load, Action<IEncryptedPreferenceStore, string> save);
 
-    private static Entry Int(int d, Func<int> get, Action<int> set) => new((s, k) => set(s.GetInt(k, d)), (s, k) => s.SetInt(k, get()));
-    private static Entry Long(long d, Func<long> get, Action<long> set) => new((s, k) => set(s.GetLong(k, d)), (s, k) => s.SetLong(k, get()));
-    private static Entry Float(Func<float> get, Action<float> set) => new((s, k) => set(s.GetFloat(k, 0)), (s, k) => s.SetFloat(k, get()));
-    private static Entry Bool(bool d, Func<bool> get, Action<bool> set) => new((s, k) => set(s.GetBool(k, d)), (s, k) => s.SetBool(k, get()));
+    // Each field reads strictly: a stored text that is not what the game writes for that field (not a number of
+    // its type, a NaN or infinity, an enum number with no name, a bool other than "0"/"1") keeps the new-game
+    // value of the field and says so in one log line.
+    private static Entry Int(int d, Func<int> get, Action<int> set, [CallerArgumentExpression(nameof(get))] string field = "") =>
+        new((s, k) => set(Read(s, k, d, TryInt, field)), (s, k) => s.SetInt(k, get()));
+    private static Entry Long(long d, Func<long> get, Action<long> set, [CallerArgumentExpression(nameof(get))] string field = "") =>
+        new((s, k) => set(Read(s, k, d, TryLong, field)), (s, k) => s.SetLong(k, get()));
+    private static Entry Float(Func<float> get, Action<float> set, [CallerArgumentExpression(nameof(get))] string field = "") =>
+        new((s, k) => set(Read(s, k, 0f, TryFiniteFloat, field)), (s, k) => s.SetFloat(k, get()));
+    private static Entry Bool(bool d, Func<bool> get, Action<bool> set, [CallerArgumentExpression(nameof(get))] string field = "") =>
+        new((s, k) => set(Read(s, k, d, TryBool, field)), (s, k) => s.SetBool(k, get()));
+    private static Entry Enum<T>(T d, Func<T> get, Action<T> set, [CallerArgumentExpression(nameof(get))] string field = "")
+        where T : struct, System.Enum =>
+        new((s, k) => set((T)(object)Read(s, k, Convert.ToInt32(d, CultureInfo.InvariantCulture), TryDefined<T>, field)),
+            (s, k) => s.SetInt(k, Convert.ToInt32(get(), CultureInfo.InvariantCulture)));
     private static Entry Text(Func<string> get, Action<string> set) => new((s, k) => set(s.GetString(k, "")), (s, k) => s.SetString(k, get()));
+
+    private delegate bool TryParse<T>(string text, out T value);
+
+    private static T Read<T>(IEncryptedPreferenceStore store, string key, T newGame, TryParse<T> parse, string field)
+    {
+        if (!store.HasKey(key)) return newGame;
+        string raw = store.GetString(key);
+        if (parse(raw, out var value)) return value;
+        Log.Warning($"Stored {FieldName(field)} unreadable, new-game value kept: \"{Shorten(raw)}\"");
+        return newGame;
+    }
+
+    // "() => upgradeLevels[index]" reads as "upgradeLevels[index]", "() => (int)x" as "x".
+    private static string FieldName(string getter) => getter.Replace("() => ", "").Replace("(int)", "");
+
+    private static string Shorten(string raw) => raw.Length <= 80 ? raw : raw[..80] + "…";
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static bool TryInt(string t, out int v) => int.TryParse(t, NumberStyles.AllowLeadingSign, Inv, out v);
+    private static bool TryLong(string t, out long v) => long.TryParse(t, NumberStyles.AllowLeadingSign, Inv, out v);
+    private static bool TryFiniteFloat(string t, out float v) => float.TryParse(t, NumberStyles.Float, Inv, out v) && float.IsFinite(v);
+
+    private static bool TryBool(string t, out bool v)
+    {
+        v = t == "1";
+        return t is "0" or "1";
+    }
+
+    private static bool TryDefined<T>(string t, out int v) where T : struct, System.Enum =>
+        TryInt(t, out v) && System.Enum.IsDefined(typeof(T), v);
 
     // Gold was once an int under the bare key; only the long key is written now.
     private static readonly Entry coinEntry = new(
         (s, k) =>
         {
-            long stored = s.GetLong(k, -1);
-            coin = stored == -1 ? s.GetInt(COIN_KEY, 2000) : stored;
+            long stored = Read(s, k, -1L, TryLong, nameof(coin));
+            coin = stored == -1 ? Read(s, COIN_KEY, 2000, TryInt, nameof(coin)) : stored;
         },
         (s, k) => s.SetLong(k, coin));
 
@@ -78,8 +120,8 @@ public static class LocalDataManager
             ["AGNWgphcDp"] = Int(5, () => enlistCount, v => enlistCount = v),
             ["xsNEiAQAXW"] = Float(() => supplyLiftTick, v => supplyLiftTick = v),
             ["KmjELXwnIw"] = Float(() => mobilizationOrderTick, v => mobilizationOrderTick = v),
-            ["pTkhbNhwdE"] = Int(1, () => (int)academyToggleState, v => academyToggleState = (AcademyToggleStateType)v),
-            ["lACJSyfbrd"] = Int(0, () => (int)aimingType, v => aimingType = (AimingType)v),
+            ["pTkhbNhwdE"] = Enum(AcademyToggleStateType.BootCamp, () => academyToggleState, v => academyToggleState = v),
+            ["lACJSyfbrd"] = Enum(AimingType.A, () => aimingType, v => aimingType = v),
             [ITEM_LEVELS_KEY] = Text(() => itemLevelsRaw, v => itemLevelsRaw = v),
             [TRAINING_LEVELS_KEY] = Text(() => trainingLevelsRaw, v => trainingLevelsRaw = v),
             ["mjeFKvkXek"] = Bool(false, () => firstFtxOpenFlag, v => firstFtxOpenFlag = v),
@@ -95,22 +137,22 @@ public static class LocalDataManager
         foreach (var (index, key) in upgradeKeys)
         {
             int d = index == (int)UpgradeLevelType.BootCampLevel ? 2 : 1;
-            e[key] = Int(d, () => upgradeLevels[index], v => upgradeLevels[index] = v);
+            e[key] = Int(d, () => upgradeLevels[index], v => upgradeLevels[index] = v, $"upgradeLevels[{index}]");
         }
         for (int i = 0; i < medalKeys.Length; i++)
         {
             int index = i;
-            e[medalKeys[i]] = Int(0, () => medalLevels[index], v => medalLevels[index] = v);
+            e[medalKeys[i]] = Int(0, () => medalLevels[index], v => medalLevels[index] = v, $"medalLevels[{index}]");
         }
         for (int i = 0; i < questKeys.Length; i++)
         {
             int index = i;
-            e[questKeys[i]] = Float(() => questCompletion[index], v => questCompletion[index] = v);
+            e[questKeys[i]] = Float(() => questCompletion[index], v => questCompletion[index] = v, $"questCompletion[{index}]");
         }
         for (int i = 0; i < presentKeys.Length; i++)
         {
             int index = i;
-            e[presentKeys[i]] = Bool(false, () => presentFlags[index], v => presentFlags[index] = v);
+            e[presentKeys[i]] = Bool(false, () => presentFlags[index], v => presentFlags[index] = v, $"presentFlags[{index}]");
         }
         return e;
     }
@@ -140,6 +182,10 @@ public static class LocalDataManager
         array = []; index = -1;
         return false;
     }
+
+    private static string FlagName(int[] array, int index) =>
+        (array == bossClearFlags ? nameof(bossClearFlags) : array == rankUnlockFlag ? nameof(rankUnlockFlag) : nameof(rankAchievementFlag))
+        + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
 
     private static IEncryptedPreferenceStore Store => Prefs.Secure;
 
@@ -174,7 +220,7 @@ public static class LocalDataManager
     public static void LoadFile(string definedKeyCode)
     {
         if (entries.TryGetValue(definedKeyCode, out var entry)) entry.load(Store, definedKeyCode);
-        else if (TryFlagKey(definedKeyCode, out var array, out var index)) array[index] = Store.GetInt(definedKeyCode, 0);
+        else if (TryFlagKey(definedKeyCode, out var array, out var index)) array[index] = Read(Store, definedKeyCode, 0, TryInt, FlagName(array, index));
     }
 
     /// <summary>
@@ -184,25 +230,31 @@ public static class LocalDataManager
     public static void ParseUserInfo()
     {
         if (Store.HasKey(ITEM_LEVELS_KEY) && itemLevelsRaw.Length == 0) itemLevels = new int[GameDefine.maxCellCount];
-        else if (!TryParseRawStr(itemLevelsRaw, 0, 48, out var board)) itemLevels = RejectText("board", itemLevelsRaw, GameDataManager.NewGameBoard());
+        else if (!TryParseRawStr(itemLevelsRaw, 0, 48, GameDefine.maxCellCount, out var board)) itemLevels = RejectText("board", itemLevelsRaw, GameDataManager.NewGameBoard());
         else if (board is not null) itemLevels = board;
 
-        if (!TryParseRawStr(trainingLevelsRaw, 1, 99, out var levels) || (levels is null && Store.HasKey(TRAINING_LEVELS_KEY)))
+        if (!TryParseRawStr(trainingLevelsRaw, 1, 99, TrainingCount, out var levels) || (levels is null && Store.HasKey(TRAINING_LEVELS_KEY)))
             trainingLevels = RejectText("training", trainingLevelsRaw, GameDataManager.NewGameTrainingLevels());
         else if (levels is not null) trainingLevels = levels;
     }
 
+    private static readonly int TrainingCount = GameDataManager.NewGameTrainingLevels().Length;
+
     private static int[] RejectText(string what, string raw, int[] newGame)
     {
-        Log.Warning($"Stored {what} text unreadable, new-game values kept: \"{raw}\"");
+        Log.Warning($"Stored {what} text unreadable, new-game values kept: \"{Shorten(raw)}\"");
         return newGame;
     }
 
-    /// <summary>Comma-separated whole numbers within [min, max]; an empty text yields no array and is fine.</summary>
-    internal static bool TryParseRawStr(string? rawStr, int min, int max, out int[]? values)
+    /// <summary>
+    /// At most <paramref name="maxCount"/> comma-separated whole numbers within [min, max] (fewer is an older,
+    /// smaller array); an empty text yields no array and is fine.
+    /// </summary>
+    internal static bool TryParseRawStr(string? rawStr, int min, int max, int maxCount, out int[]? values)
     {
         values = null;
         if (string.IsNullOrEmpty(rawStr)) return true;
+        if (rawStr.Count(c => c == ',') >= maxCount) return false;
         var parts = rawStr.Split(',');
         var parsed = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
@@ -218,7 +270,7 @@ public static class LocalDataManager
     public static void ParseRawStrToArr(ref int[] arr, string? rawStr)
     {
         if (rawStr is null) { Log.Info("rawStr is null"); return; }
-        if (TryParseRawStr(rawStr, int.MinValue, int.MaxValue, out var values) && values is not null) arr = values;
+        if (TryParseRawStr(rawStr, int.MinValue, int.MaxValue, int.MaxValue, out var values) && values is not null) arr = values;
     }
 
     // ---- save ----

@@ -24,8 +24,8 @@ public static class LocalizationText
     private static readonly Dictionary<string, string> _insigniaContent = new();
     private static string _insigniaType = nameof(Countrytype.US);
 
-    private static XmlDocument? localizationDoc;
-    private static XmlDocument? insigniaDoc;
+    private static TextSource? localizationDoc;
+    private static TextSource? insigniaDoc;
 
     /// <summary>Reads both tables from the content's text resources "LocalizationText" and "InsigniaText".</summary>
     public static void LoadTables() => LoadTables(Resources.LoadText("LocalizationText"), Resources.LoadText("InsigniaText"));
@@ -120,28 +120,29 @@ public static class LocalizationText
     private static void CreateInsigniaContent() =>
         BuildTable(insigniaDoc ??= Parse(Resources.LoadText("InsigniaText"), InsigniaFileName), _insigniaType, _insigniaContent);
 
-    private static void BuildTable(XmlDocument? doc, string column, Dictionary<string, string> table)
+    private static void BuildTable(TextSource? doc, string column, Dictionary<string, string> table)
     {
         table.Clear();
-        var container = doc?.DocumentElement?.ChildNodes.OfType<XmlElement>().FirstOrDefault();
-        if (container == null) return;
-        foreach (XmlNode node in container.ChildNodes)
-        {
-            if (node is XmlElement { Name: "TextKey" } entry) AddEntry(entry, column, table);
-        }
+        if (doc == null) return;
+        foreach (var entry in doc.Entries) AddEntry(entry, column, table);
     }
 
-    private static void AddEntry(XmlElement entry, string column, Dictionary<string, string> table)
+    private static void AddEntry(TextEntry entry, string column, Dictionary<string, string> table)
     {
-        var key = entry.GetAttribute("name");
-        var cell = entry.ChildNodes.OfType<XmlElement>().FirstOrDefault(e => e.Name == column);
-        if (cell == null) return;
+        string? text = null;
+        foreach (var (name, cellText) in entry.Cells)
+        {
+            if (name != column) continue;
+            text = cellText;
+            break;
+        }
+        if (text == null) return;
+        var key = entry.Key;
         if (table.ContainsKey(key))
         {
             table[key] = key + " has been found multiple times in the XML allowed only once!";
             return;
         }
-        var text = cell.InnerText;
         table[key] = string.IsNullOrEmpty(text) ? "No Text for " + key + " found" : text;
     }
 
@@ -158,19 +159,75 @@ public static class LocalizationText
         }
     }
 
-    private static XmlDocument? Parse(string? xml, string name)
+    /// <summary>One "TextKey" of a source: its name and its cells (column element name, inner text) in document order.</summary>
+    private sealed record TextEntry(string Key, List<(string Column, string Text)> Cells);
+
+    /// <summary>The entries of a parsed source, every column kept so a column change needs no second parse.</summary>
+    private sealed record TextSource(List<TextEntry> Entries);
+
+    // The root element's first child element is the container; its "TextKey" children are the entries and their
+    // child elements the cells. A cell's text is all the text inside it at any depth, gathered while reading
+    // forward, so no nesting of content can exhaust the stack. Whitespace-only runs outside xml:space="preserve"
+    // do not count, as in a document loaded without preserving whitespace.
+    private static TextSource? Parse(string? xml, string name)
     {
         if (xml == null) return null;
         try
         {
-            var doc = new XmlDocument { XmlResolver = null };
-            using var reader = XmlReader.Create(new StringReader(xml),
-                new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-            doc.Load(reader);
-            return doc;
+            var settings = new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null,
+                IgnoreComments = true, IgnoreProcessingInstructions = true,
+            };
+            using var reader = XmlReader.Create(new StringReader(xml), settings);
+            var entries = new List<TextEntry>();
+            bool containerSeen = false, inContainer = false;
+            TextEntry? entry = null;
+            string? column = null;
+            var cell = new System.Text.StringBuilder();
+            while (reader.Read())
+            {
+                switch (reader.NodeType)
+                {
+                    case XmlNodeType.XmlDeclaration:
+                        // The reader lets versions such as "1.0x" through; the declaration node refuses them.
+                        new XmlDocument().CreateXmlDeclaration(reader.GetAttribute("version") ?? "",
+                            reader.GetAttribute("encoding"), reader.GetAttribute("standalone"));
+                        break;
+                    case XmlNodeType.Element:
+                        int depth = reader.Depth;
+                        if (depth == 1)
+                        {
+                            inContainer = !containerSeen && !reader.IsEmptyElement;
+                            containerSeen = true;
+                        }
+                        else if (depth == 2 && inContainer && reader.Name == "TextKey")
+                        {
+                            entry = new TextEntry(reader.GetAttribute("name") ?? "", []);
+                            entries.Add(entry);
+                            if (reader.IsEmptyElement) entry = null;
+                        }
+                        else if (depth == 3 && entry != null)
+                        {
+                            if (reader.IsEmptyElement) entry.Cells.Add((reader.Name, ""));
+                            else { column = reader.Name; cell.Clear(); }
+                        }
+                        break;
+                    case XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace:
+                        if (column != null) cell.Append(reader.Value);
+                        break;
+                    case XmlNodeType.EndElement:
+                        if (reader.Depth == 3 && column != null) { entry!.Cells.Add((column, cell.ToString())); column = null; }
+                        else if (reader.Depth == 2) entry = null;
+                        else if (reader.Depth == 1) inContainer = false;
+                        break;
+                }
+            }
+            return new TextSource(entries);
         }
-        catch (XmlException e)
+        catch (Exception e) when (e is XmlException or ArgumentException or InvalidOperationException)
         {
+            // A malformed declaration surfaces as ArgumentException rather than XmlException.
             Log.Error("Text table not valid XML : " + name + " / " + e.Message);
             return null;
         }

@@ -37,6 +37,17 @@ public sealed class GameResetTests : GameTest
         WorldText.Rasterizer = (_, _, _) => null;
         AppLifecycle.RequestQuit();
         Assert.True(FontLibrary.HasDefault);
+        UIControlManager.isMainPanelEffecting = true;
+        Vornhalt.Lobby.DragAndDropItem.draggedItem = new Vornhalt.Lobby.DragAndDropItem();
+        Vornhalt.Lobby.DragAndDropItem.icon = new SceneObject("Icon");
+        Vornhalt.Lobby.DragAndDropItem.OnItemDragStartEvent += _ => { };
+        SettingPopup.normalizedPosY = 0.25f;
+        Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex = 2;
+        Vornhalt.Stages.MorePopup.needDelay = true;
+        BattleLink.FirstStartGame = BattleLink.RefreshCells = BattleLink.InitForBattle = BattleLink.RefreshStageText = BattleLink.MarkAfterButtonClicked = () => { };
+        BattleLink.IsBusy = () => true;
+        BattleLink.GameOver = _ => { };
+        GameButton.isPointerDown = true;
         GameManager.isDuringGameOver = GameManager.isStrengthen = GameManager.isAfterRetry = GameManager.isRunTimer = true;
         GameManager.ballToAddCount = 5;
         GameManager.penetraitWidth = 1;
@@ -69,6 +80,16 @@ public sealed class GameResetTests : GameTest
         Assert.Null(WorldText.Rasterizer);
         Assert.False(AppLifecycle.IsQuitRequested);
         Assert.False(FontLibrary.HasDefault);
+        Assert.False(UIControlManager.isMainPanelEffecting);
+        Assert.Null(Vornhalt.Lobby.DragAndDropItem.draggedItem);
+        Assert.Null(Vornhalt.Lobby.DragAndDropItem.icon);
+        Assert.False(Vornhalt.Lobby.DragAndDropItem.HasDragListeners);
+        Assert.Equal(1f, SettingPopup.normalizedPosY);
+        Assert.Equal(0, Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex);
+        Assert.False(Vornhalt.Stages.MorePopup.needDelay);
+        Assert.All(new object?[] { BattleLink.FirstStartGame, BattleLink.RefreshCells, BattleLink.InitForBattle, BattleLink.RefreshStageText,
+            BattleLink.MarkAfterButtonClicked, BattleLink.IsBusy, BattleLink.GameOver }, Assert.Null);
+        Assert.False(GameButton.isPointerDown);
         Assert.False(GameManager.isDuringGameOver || GameManager.isStrengthen || GameManager.isAfterRetry || GameManager.isRunTimer);
         Assert.Equal((0, 0f, 0f), (GameManager.ballToAddCount, GameManager.penetraitWidth, Player.topEnd));
         Assert.False(Player.isBallSpawnComplete);

@@ -10,10 +10,10 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko", "--battle", "41" }, out var err);
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko", "--window", "1600x1000", "--battle", "41" }, out var err);
         Assert.NotNull(o);
         Assert.Equal("", err);
-        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko", BattleStage = 41 }, o);
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko", WindowSize = (1600, 1000), BattleStage = 41 }, o);
     }
 
     [Theory]
@@ -29,10 +29,24 @@ public class CommandLineTests
     [InlineData("--battle", "9991")]
     [InlineData("--battle", "1000019")]
     [InlineData("--battle")]
+    [InlineData("state", "--headless")]
+    [InlineData("state", "--frames", "3")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "540x")]
+    [InlineData("--window", "50x1170")]
+    [InlineData("--headless", "--window", "540x1170")]
     public void Mistakes_are_refused_with_a_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var err));
         Assert.NotEmpty(err);
+    }
+
+    [Fact]
+    public void The_state_subcommand_takes_the_data_folder()
+    {
+        Assert.Equal(new LaunchOptions { Command = "state", DataDir = "/tmp/x" }, CommandLine.Parse(["state", "--data-dir", "/tmp/x"], out _));
+        Assert.Null(CommandLine.Parse(["--data-dir", "/tmp/x", "state"], out var err));
+        Assert.Contains("state", err);
     }
 
     [Fact]

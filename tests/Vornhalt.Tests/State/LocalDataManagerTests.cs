@@ -357,4 +357,41 @@ public class LocalDataManagerTests : GameStateTest
             Assert.All(unsavedUpgrades, i => Assert.Equal(0, upgradeLevels[i]));
         }, iter: 300, threads: 1);
     }
+
+    public static TheoryData<string, string, string> ValuesTheGameNeverWrites => new()
+    {
+        { LocalDataManager.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("0", 50)), "board text" },
+        { LocalDataManager.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("1", 490)), "board text" },
+        { LocalDataManager.TRAINING_LEVELS_KEY, string.Join(",", Enumerable.Repeat("2", 49)), "training text" },
+        { "pTkhbNhwdE", "9", "academyToggleState" },
+        { "pTkhbNhwdE", "-1", "academyToggleState" },
+        { "lACJSyfbrd", "2", "aimingType" },
+        { "iskwBlrHfQ", "NaN", "enlistTick" },
+        { "iskwBlrHfQ", "Infinity", "enlistTick" },
+        { "xsNEiAQAXW", "-Infinity", "supplyLiftTick" },
+        { "KmjELXwnIw", "1e39", "mobilizationOrderTick" },
+        { "yIBzCaoanO", "NaN", "questCompletion[0]" },
+        { "SugJFdPMKC", "1,2", "medalLevels[4]" },
+        { "mYnjDfzghS", "ten", "jewel" },
+        { "ItRvIBwbKx", "99999999999", "stage" },
+        { "HJqwQIUdYS", "yes", "isSoundOn" },
+        { "uKIBdPijel_3", "1.5", "bossClearFlags[3]" },
+        { LocalDataManager.COIN_LONG_KEY, "NaN", "coin" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesTheGameNeverWrites))]
+    public void A_stored_value_the_game_never_writes_keeps_the_new_game_value_with_one_log_line(string key, string stored, string field)
+    {
+        Relaunch();
+        string newGame = SavedFields();
+
+        store.SetString(key, stored);
+        Relaunch();
+
+        Assert.Equal(newGame, SavedFields());
+        Assert.True(Enum.IsDefined(academyToggleState) && Enum.IsDefined(aimingType));
+        Assert.True(float.IsFinite(enlistTick) && questCompletion.All(float.IsFinite));
+        Assert.Single(LogLines, l => l.StartsWith($"Stored {field} unreadable", StringComparison.Ordinal));
+    }
 }

@@ -8,12 +8,15 @@ namespace Vornhalt.Tests.UI;
 public sealed class EffectManagerTests : GameTest
 {
     private EffectManager Effects => Find<EffectManager>();
-    private int Spawned => PoolManager.Of(Scene).CountSpawned(PoolManager.GamePlay);
+    private int Spawned => Scene.FindObjectsOfType<BoardEffect>().Count;
+
+    // Board effects live on the battle board.
+    private void OpenBoard() => Boot(new Vornhalt.App.BootOptions { BattleStage = 15, LoadSave = false });
 
     [Fact]
     public void A_board_effect_goes_back_to_its_pool_when_its_lifetime_ends()
     {
-        Boot();
+        OpenBoard();
         int before = Spawned;
         Effects.ShowExplosionEffect(Vector3.Zero);
         Effects.ShowMuzzleSpikyBlueEffect(Vector3.Zero);
@@ -32,7 +35,7 @@ public sealed class EffectManagerTests : GameTest
     [Fact]
     public void The_fast_forward_mark_is_one_at_a_time()
     {
-        Boot();
+        OpenBoard();
         int before = Spawned;
         Effects.ShowFastEffect();
         Effects.ShowFastEffect();
@@ -47,7 +50,7 @@ public sealed class EffectManagerTests : GameTest
     [InlineData(false, 1L, " 1")]
     public void The_gold_label_shows_the_amount_with_separators_or_a_single_jewel(bool isGold, long amount, string text)
     {
-        Boot();
+        OpenBoard();
         Effects.ShowGoldTextEffect(new Vector3(1, 1, 0), amount, isGold);
         var label = Scene.FindObjectsOfType<BoardEffect>().Single(e => e.label is not null && e.SceneObject.ActiveInHierarchy);
         Assert.Equal(text, label.label!.Text);
@@ -60,7 +63,7 @@ public sealed class EffectManagerTests : GameTest
     [Fact]
     public void The_launch_circle_shows_moves_and_hides()
     {
-        Boot();
+        OpenBoard();
         var circle = Effects.circleEffect!;
         Assert.False(circle.ActiveSelf);
         Effects.ShowCircleEffect();

@@ -162,4 +162,51 @@ public sealed class LocalizationTextTests : IDisposable
         foreach (var entry in ins.Descendants("TextKey"))
             Assert.Equal(Enum.GetNames<Countrytype>(), entry.Elements().Select(e => e.Name.LocalName));
     }
+
+    [Theory]
+    [InlineData("<?xml version=\"1.0x\"?><Localization/>")]
+    [InlineData("<?xml version=\"1.0 \"?><Localization/>")]
+    [InlineData("<?xml version=\"1.0\" standalone=\"maybe\"?><Localization/>")]
+    public void A_malformed_declaration_keeps_the_last_good_table(string xml)
+    {
+        LocalizationText.LoadTables(Languages, Insignias);
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+
+        LocalizationText.LoadTables(xml, xml);
+
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+        Assert.Equal("U.S. Army", LocalizationText.GetInsigniaText("INSIGNIA_NAME"));
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Text table not valid XML : ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_cell_nested_a_quarter_million_levels_deep_reads_without_exhausting_the_stack()
+    {
+        const int depth = 260_000;
+        var xml = new System.Text.StringBuilder("<Localization><Texts><TextKey name=\"DEEP\"><EN>");
+        for (int i = 0; i < depth; i++) xml.Append("<a>");
+        xml.Append("bottom");
+        for (int i = 0; i < depth; i++) xml.Append("</a>");
+        xml.Append("</EN></TextKey><TextKey name=\"HELLO\"><EN>Hello</EN></TextKey></Texts></Localization>");
+
+        LocalizationText.LoadTables(xml.ToString(), Insignias);
+
+        Assert.Equal("bottom", LocalizationText.GetText("DEEP"));
+        Assert.Equal("Hello", LocalizationText.GetText("HELLO"));
+    }
+
+    [Theory]
+    [InlineData("<EN>a <b>bold</b> c</EN>", "a bold c")]
+    [InlineData("<EN><![CDATA[<kept>]]> &amp; &#x41;</EN>", "<kept> & A")]
+    [InlineData("<EN>  </EN>", "No Text for K found")]
+    [InlineData("<EN xml:space=\"preserve\">  </EN>", "  ")]
+    [InlineData("<EN/>", "No Text for K found")]
+    [InlineData("<KR>x</KR><EN>first</EN><EN>second</EN>", "first")]
+    [InlineData("<EN>a<!-- note -->b<?pi x?>c</EN>", "abc")]
+    public void A_cell_reads_as_its_inner_text(string cells, string expected)
+    {
+        LocalizationText.LoadTables($"<?xml version=\"1.0\"?><L><T><TextKey name=\"K\">{cells}</TextKey></T><T><TextKey name=\"OTHER\"><EN>o</EN></TextKey></T></L>", Insignias);
+        Assert.Equal(expected, LocalizationText.GetText("K"));
+        Assert.Null(LocalizationText.GetText("OTHER")); // only the first container counts
+    }
 }

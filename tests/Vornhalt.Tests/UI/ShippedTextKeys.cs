@@ -55,8 +55,17 @@ internal static class ShippedTextKeys
             new[] { 11, 12, 13, 14, 2, 3, 101 }.Select(n => "LOCAL_PUSH_" + n),
             from step in Enumerable.Range(1, 3) from level in Enumerable.Range(1, 6) select $"SCHOOL_TITLE_{step}_{level}",
         };
-        return Fixed.Concat(families.SelectMany(f => f));
+        return Fixed.Concat(families.SelectMany(f => f)).Concat(QuotedInCode()).Distinct();
     }
+
+    // Keys written out in the game's code, so a new screen cannot ship a key the table lacks.
+    private static IEnumerable<string> QuotedInCode() =>
+        Directory.EnumerateFiles(Path.Combine(ContentPaths.Root, "src", "Vornhalt"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(f),
+                @"(?:Texts\.Get|LocalizationText\.GetText)\((?:[^()""]*\?\s*)?""([A-Z][A-Z0-9_]+)""(?:\s*:\s*""([A-Z][A-Z0-9_]+)"")?"))
+            .SelectMany(m => new[] { m.Groups[1].Value, m.Groups[2].Value })
+            .Where(k => k.Length > 0);
 
     public static IEnumerable<string> InsigniaKeys() => Family("RANK_", 1, 48).Append("INSIGNIA_NAME");
 }

@@ -270,7 +270,7 @@ public sealed class EncryptedFilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void BothCopiesBad_StartsEmpty_OneLogLine_EvidenceKeptUntilNextSuccessfulFlush()
+    public void BothCopiesBad_StartsEmpty_OneLogLine_DamagedFilesKeptAside()
     {
         SaveTwoGenerations();
         FlipByte(DataPath, -1);
@@ -283,18 +283,19 @@ public sealed class EncryptedFilePreferenceStoreTests : IDisposable
         var line = Assert.Single(log.Lines);
         Assert.Equal(Log.Level.Error, line.Level);
         Assert.Contains("starting empty", line.Text);
-
-        store.Flush(); // nothing changed: the damaged files stay as evidence
-        Assert.Equal(damagedMain, File.ReadAllBytes(DataPath));
-        Assert.Equal(damagedBackup, File.ReadAllBytes(BackupPath));
-        Assert.Equal(2, Open().GetInt("gold", 2));
+        Assert.Contains("aside", line.Text);
 
         store.SetInt("gold", 7);
-        store.Flush(); // now the damaged data file may be replaced
+        store.Flush();
+        store.SetInt("gold", 8);
+        store.Flush(); // two saves: the rotation would have overwritten both damaged copies by now
         log.Clear();
-        var reopened = Open();
-        Assert.Equal(7, reopened.GetInt("gold"));
+        Assert.Equal(8, Open().GetInt("gold"));
         Assert.Empty(log.Lines);
+        var aside = folder.Names().Where(n => n.Contains(".unreadable-", StringComparison.Ordinal)).Select(folder.File).ToArray();
+        Assert.Equal(2, aside.Length);
+        Assert.Contains(aside, p => File.ReadAllBytes(p).SequenceEqual(damagedMain));
+        Assert.Contains(aside, p => File.ReadAllBytes(p).SequenceEqual(damagedBackup));
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void BothCopiesBad_StartsEmpty_DamagedFilesLeftAlone()
+    public void BothCopiesBad_StartsEmpty_DamagedFilesKeptAside()
     {
         SaveTwoGenerations();
         File.WriteAllText(DataPath, "not a prefs file");
@@ -122,9 +122,17 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = Open();
         Assert.False(store.HasKey("volume"));
         Assert.Equal(Log.Level.Error, Assert.Single(log.Lines).Level);
+        store.SetInt("volume", 3);
         store.Flush();
-        Assert.Equal("not a prefs file", File.ReadAllText(DataPath));
-        Assert.Empty(File.ReadAllBytes(BackupPath));
+        store.SetInt("volume", 4);
+        store.Flush();
+
+        // Two saves later the damaged copies are still there, under their aside names, as they were.
+        var aside = folder.Names().Where(n => n.Contains(".unreadable-", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, aside.Length);
+        Assert.Equal("not a prefs file", File.ReadAllText(folder.File(aside.Single(n => n.StartsWith("prefs.dat.unreadable-", StringComparison.Ordinal)))));
+        Assert.Empty(File.ReadAllBytes(folder.File(aside.Single(n => n.StartsWith("prefs.dat.bak.unreadable-", StringComparison.Ordinal)))));
+        Assert.Equal(4, Open().GetInt("volume"));
     }
 
     [Fact]

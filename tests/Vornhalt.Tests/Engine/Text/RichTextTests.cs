@@ -42,4 +42,28 @@ public class RichTextTests
     [Fact]
     public void Strip_drops_only_recognised_tags() =>
         Assert.Equal("HP <max> 10", RichText.Strip("<color=red>HP</color> <max> <b>10</b>"));
+
+    // Work that grows with the square of the length shows up in what a parse allocates: a tag body copied for
+    // every '<' before it, or a run of text joined again each time a tag leaves its look unchanged.
+    [Theory]
+    [InlineData("<color=", "x>")]
+    [InlineData("a<b></b>", "")]
+    [InlineData("<size=1", ">")]
+    [InlineData("<", "")]
+    [InlineData("<<color=red>>", "")]
+    public void Parsing_allocates_in_proportion_to_the_text(string unit, string tail)
+    {
+        string text = string.Concat(Enumerable.Repeat(unit, 20_000)) + tail;
+        RichText.Parse(text); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var spans = RichText.Parse(text);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(RichText.Strip(text), string.Concat(spans.Select(s => s.Text)));
+        Assert.True(allocated < 64L * text.Length + 100_000, $"{allocated} bytes allocated for {text.Length} characters");
+    }
+
+    [Fact]
+    public void Text_in_an_overlong_bracket_stays_literal() =>
+        Assert.Equal("<color=" + new string(' ', 100) + "red>x", Describe("<color=" + new string(' ', 100) + "red>x"));
 }

@@ -1,0 +1,56 @@
+namespace Vornhalt.Engine;
+
+/// <summary>
+/// Art is made larger than any window shows it. Uploading it halved as often as its largest use on screen
+/// allows keeps it crisp (a box filter instead of skipped texels when shrunk four or five times) and saves
+/// video memory.
+/// </summary>
+public static class PictureLevels
+{
+    /// <summary>
+    /// How many times a content picture may be halved for one quad: while each texel still covers at least one
+    /// screen pixel along both edges of the quad. Text (made at on-screen size) and flat quads are never halved.
+    /// </summary>
+    public static int LevelFor(in Quad q)
+    {
+        var pic = q.Texture;
+        if (pic is null || !(pic.ContentScale > 0)) return 0;
+        var size = new System.Numerics.Vector2(pic.Width, pic.Height);
+        float screenX = (q.P3 - q.P0).Length(), screenY = (q.P1 - q.P0).Length();
+        float texelsX = ((q.T3 - q.T0) * size).Length(), texelsY = ((q.T1 - q.T0) * size).Length();
+        if (screenX < 1e-3f || screenY < 1e-3f) return MaxLevel;
+        return LevelFor(MathF.Min(texelsX / screenX, texelsY / screenY));
+    }
+
+    public const int MaxLevel = 4;
+
+    /// <summary>Halvings that keep at least one texel a screen pixel when a picture shows this many texels a pixel.</summary>
+    public static int LevelFor(float texelsPerScreenPixel) =>
+        texelsPerScreenPixel < 2 || !float.IsFinite(texelsPerScreenPixel) ? 0 : Math.Min(MaxLevel, (int)MathF.Floor(MathF.Log2(texelsPerScreenPixel)));
+
+    /// <summary>The picture's premultiplied pixels halved <paramref name="level"/> times (odd edges keep their last row or column).</summary>
+    public static (byte[] pixels, int width, int height) Halved(Picture picture, int level)
+    {
+        var px = picture.Pixels;
+        int w = picture.Width, h = picture.Height;
+        for (int i = 0; i < level && (w > 1 || h > 1); i++) (px, w, h) = Halve(px, w, h);
+        return (px, w, h);
+    }
+
+    private static (byte[], int, int) Halve(byte[] src, int w, int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                int a = (y0 * w + x0) * 4, b = (y0 * w + x1) * 4, c = (y1 * w + x0) * 4, d = (y1 * w + x1) * 4, o = (y * nw + x) * 4;
+                for (int k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
+            }
+        }
+        return (dst, nw, nh);
+    }
+}

@@ -1,0 +1,237 @@
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Economy;
+
+/// <summary>
+/// Every wall-clock timer of the game: a persisted start stamp and a duration per <see cref="TimeType"/>, so timers run
+/// on while the game is closed. It also owns the rewarded-ad flow; we talk to no ad network, so no ad is ever ready.
+/// </summary>
+public sealed class AdManager : MonoSingleton<AdManager>
+{
+    private enum Kind { Whole, Fractional, RewardOnly }
+
+    private static readonly int Count = (int)TimeType.GoldLuckyBoxClaim + 1;
+
+    /// <summary>Durations of the whole timers in seconds, by type.</summary>
+    public readonly int[] gapTimes = new int[Count];
+    /// <summary>Start stamps of the whole timers (whole seconds since 1970 UTC), by type.</summary>
+    public readonly int[] lastTicks = new int[Count];
+    /// <summary>Start stamps of the fractional timers (seconds since 1970 UTC with the fraction), by type.</summary>
+    public readonly double[] lastTicksDouble = new double[Count];
+
+    public TimeType type;
+    public int retryAttempt;
+
+    public AdManager()
+    {
+        gapTimes[(int)TimeType.DoubleGoldReward] = 600;
+        gapTimes[(int)TimeType.RemoveAdsReward] = 3600;
+        gapTimes[(int)TimeType.Rating] = 432000;
+        gapTimes[(int)TimeType.JewelReward] = 1800;
+        gapTimes[(int)TimeType.Retry] = 180;
+        int[] bossGaps = [600, 900, 1200, 1500, 1800, 1800, 1800, 1800, 1800, 2100, 2100, 2100, 2100, 2100, 2100, 2100, 2100, 2100];
+        for (int boss = 1; boss <= 18; boss++) gapTimes[(int)BossTimeType(boss)] = bossGaps[boss - 1];
+        gapTimes[(int)TimeType.MobilizationOrderActive] = 30;
+        gapTimes[(int)TimeType.MobilizationReward] = 600;
+        gapTimes[(int)TimeType.DisableCloudLoad] = 1800;
+        gapTimes[(int)TimeType.JewelDungeon] = 1200;
+        gapTimes[(int)TimeType.Ftx] = 600;
+    }
+
+    public static TimeType BossTimeType(int boss) => boss <= 12 ? TimeType.Boss1 + (boss - 1) : TimeType.Boss13 + (boss - 13);
+
+    private static Kind KindOf(TimeType t) => t switch
+    {
+        TimeType.MobilizationCoolTime or TimeType.Airdrop or TimeType.Enlist or TimeType.GoldLuckyBox => Kind.Fractional,
+        TimeType.GoldLuckyBoxClaim => Kind.RewardOnly,
+        _ => Kind.Whole,
+    };
+
+    /// <summary>True for the timers kept to the fraction of a second (stored as doubles).</summary>
+    public static bool IsFractional(TimeType t) => KindOf(t) == Kind.Fractional;
+
+    /// <summary>The store key of a timer's start stamp; none for the reward-only type.</summary>
+    public static string? KeyOf(TimeType t) => t switch
+    {
+        TimeType.DoubleGoldReward => SaveKeys.DoubleTick,
+        TimeType.RemoveAdsReward => SaveKeys.LastRemoveAdsRewardTick,
+        TimeType.Rating => SaveKeys.LastRatingTick,
+        TimeType.JewelReward => SaveKeys.LastJewelRewardTick,
+        TimeType.Retry => SaveKeys.LastRetryTick,
+        >= TimeType.Boss1 and <= TimeType.Boss12 => SaveKeys.LastBoss(t - TimeType.Boss1 + 1),
+        >= TimeType.Boss13 and <= TimeType.Boss18 => SaveKeys.LastBoss(t - TimeType.Boss13 + 13),
+        TimeType.MobilizationOrderActive => SaveKeys.MobilizationOrderActiveTick,
+        TimeType.MobilizationReward => SaveKeys.MobilizationRewardTick,
+        TimeType.DisableCloudLoad => SaveKeys.DisableCloudLoadTick,
+        TimeType.JewelDungeon => SaveKeys.LastJewelDungeon,
+        TimeType.MobilizationCoolTime => SaveKeys.KEY_MobilizationCoolTime,
+        TimeType.Airdrop => SaveKeys.KEY_Airdrop,
+        TimeType.Enlist => SaveKeys.KEY_Enlist,
+        TimeType.Ftx => SaveKeys.KEY_Ftx,
+        TimeType.GoldLuckyBox => SaveKeys.KEY_GoldLuckyBox,
+        _ => null,
+    };
+
+    public static IEnumerable<TimeType> AllTypes => Enum.GetValues<TimeType>();
+
+    public override void Init()
+    {
+        CheckFirstTimeData();
+        LoadTimeData();
+        StateHooks.GetRemainTimeSec = t => GetRemainTimeSec((TimeType)t);
+        StateHooks.SetMobilizationOrderActiveGapTime = SetMobilizationOrderActiveGapTime;
+    }
+
+    protected override void OnDestroy()
+    {
+        StateHooks.GetRemainTimeSec = null;
+        StateHooks.SetMobilizationOrderActiveGapTime = null;
+    }
+
+    private static IEncryptedPreferenceStore Store => Prefs.Secure;
+    private static int NowTick() => GameUtils.ConvertToTimestamp(WallClock.UtcNow);
+    private static double NowTickDouble() => GameUtils.ConvertToTimestampDouble(WallClock.UtcNow);
+
+    /// <summary>Duration of a fractional timer, from the game state.</summary>
+    private static double FractionalGap(TimeType t) => t switch
+    {
+        TimeType.MobilizationCoolTime => GameDataManager.mobilizationOrderTickGap,
+        TimeType.Airdrop => GameDataManager.supplyLiftTickGap,
+        TimeType.Enlist => EnlistInterval(),
+        TimeType.GoldLuckyBox => GameDataManager.goldLuckyBoxTickGap,
+        _ => 0,
+    };
+
+    public static double EnlistInterval() => GameDataManager.isMobilizationOrder ? 0.2 : GameDataManager.enlistTickGap;
+
+    /// <summary>Creates the keys a first launch lacks: cool-downs read as expired, lobby cycles run in full, one enlist charge is due.</summary>
+    public void CheckFirstTimeData()
+    {
+        foreach (var t in AllTypes)
+        {
+            if (KeyOf(t) is not { } key || Store.HasKey(key)) continue;
+            switch (KindOf(t))
+            {
+                case Kind.Whole:
+                    Store.SetInt(key, NowTick() - gapTimes[(int)t]);
+                    break;
+                case Kind.Fractional:
+                    Store.SetDouble(key, t == TimeType.Enlist ? NowTickDouble() - GameDataManager.enlistTickGap : NowTickDouble());
+                    break;
+            }
+        }
+    }
+
+    public void LoadTimeData()
+    {
+        foreach (var t in AllTypes)
+        {
+            if (KeyOf(t) is not { } key) continue;
+            if (KindOf(t) == Kind.Whole) lastTicks[(int)t] = Store.GetInt(key, NowTick());
+            else lastTicksDouble[(int)t] = Store.GetDouble(key, NowTickDouble());
+        }
+    }
+
+    public void SaveTimeData(TimeType t)
+    {
+        if (KeyOf(t) is not { } key) return;
+        if (KindOf(t) == Kind.Whole) Store.SetInt(key, lastTicks[(int)t]);
+        else Store.SetDouble(key, lastTicksDouble[(int)t]);
+    }
+
+    public int GetRemainTimeSec(TimeType t)
+    {
+        if (KindOf(t) != Kind.Whole) return (int)GetRemainTimeSecFloat(t);
+        long elapsed = (long)NowTick() - lastTicks[(int)t];
+        return (int)Math.Max(0, gapTimes[(int)t] - elapsed);
+    }
+
+    public float GetRemainTimeSecFloat(TimeType t)
+    {
+        if (KindOf(t) != Kind.Fractional) return GetRemainTimeSec(t);
+        double elapsed = NowTickDouble() - lastTicksDouble[(int)t];
+        return (float)Math.Max(0, FractionalGap(t) - elapsed);
+    }
+
+    /// <summary>Starts a timer now, saves its stamp and grants what its type gives.</summary>
+    public void StartTimeData(TimeType t)
+    {
+        switch (KindOf(t))
+        {
+            case Kind.Whole: lastTicks[(int)t] = NowTick(); break;
+            case Kind.Fractional: lastTicksDouble[(int)t] = NowTickDouble(); break;
+        }
+        GrantReward(t);
+        SaveTimeData(t);
+        UIControlManager.Instance?.RefreshPassiveBuffController();
+    }
+
+    private static void GrantReward(TimeType t)
+    {
+        var fx = EffectManager.HasInstance ? EffectManager.Instance : null;
+        var popups = PopupManager.HasInstance ? PopupManager.Instance : null;
+        string Free(string text) => GameDataManager.removeAdOn ? Texts.Get("REWARD_ADS_FREE") + "\n" + text : text;
+        switch (t)
+        {
+            case TimeType.DoubleGoldReward:
+                fx?.ShowTextEffect(Free(Texts.Get("TEXT_EFFECT_DOUGLE_GOLD")), Color.green, 0.7f);
+                popups?.HideCurrentPopup();
+                GameDataManager.isDoubleGold = true;
+                GameDataManager.enableAdDoubleGoldPassCount = 0;
+                break;
+            case TimeType.RemoveAdsReward:
+                GameDataManager.enableAdRemoveAdsRewardPassCount = 0;
+                fx?.ShowTextEffect(Texts.Get("TEXT_EFFECT_REMOVE_AD"), Color.green, 0.7f);
+                popups?.HideCurrentPopup();
+                break;
+            case TimeType.JewelReward:
+                fx?.ShowTextEffect(Texts.Get("TEXT_EFFECT_JEWEL_REWARD"), Color.green, 0.7f);
+                var from = UIControlManager.HasInstance ? UIControlManager.Instance!.jewelCreatePoint.Transform.Position : default;
+                if (fx is not null) fx.ShowDiamondEffect(from, DestTarget.JewelImage, 10);
+                else GameDataManager.jewel += 10;
+                GameDataManager.enableAdJewelRewardPassCount = 0;
+                popups?.HideCurrentPopup();
+                break;
+            case TimeType.MobilizationOrderActive:
+                var name = Texts.Get(GameDataManager.generalMobilizationOn ? "TEXT_EFFECT_GENERAL_MOBILIZATION_ORDER" : "TEXT_EFFECT_MOBILIZATION_ORDER");
+                var seconds = Instance?.gapTimes[(int)TimeType.MobilizationOrderActive] ?? 0;
+                fx?.ShowTextEffect($"{name} ({Texts.Get("LIMIT_TIME")} : {seconds}{Texts.Get("SECONDS")})", Color.green, 0.7f);
+                SoundEffectManager.Instance?.PlayMobilization();
+                popups?.HideCurrentPopup();
+                break;
+            case TimeType.MobilizationReward:
+                GameDataManager.enableAdMobilizationRewardPassCount = 0;
+                break;
+        }
+    }
+
+    /// <summary>One enlist charge was added: the refill clock moves on by one interval instead of restarting.</summary>
+    public void SaveEnlistTimeAfterIncreaseEnlistCount()
+    {
+        lastTicksDouble[(int)TimeType.Enlist] += EnlistInterval();
+        SaveTimeData(TimeType.Enlist);
+    }
+
+    public void SetMobilizationOrderActiveGapTime() =>
+        gapTimes[(int)TimeType.MobilizationOrderActive] = SpecDataManager.GetMobilizationOrderActiveGapTime();
+
+    /// <summary>The clock was set back while away: the two running buffs keep their end time.</summary>
+    public void AntiCheatingProcess(int gap)
+    {
+        lastTicks[(int)TimeType.DoubleGoldReward] += gap;
+        lastTicks[(int)TimeType.MobilizationOrderActive] += gap;
+        SaveTimeData(TimeType.DoubleGoldReward);
+        SaveTimeData(TimeType.MobilizationOrderActive);
+    }
+
+    public bool IsRewardAdsReady() => false;
+
+    public void ShowRewardAds(TimeType t)
+    {
+        type = t;
+        if (IsRewardAdsReady()) return;
+        EffectManager.Instance?.ShowTextEffect(Texts.Get("NOT_READY_AD"), Color.red, 0.7f);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Vornhalt.App;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
+
+namespace Vornhalt.Stages;
+
+/// <summary>The end of a lost run: what it achieved, and the reputation it pays (paid when the popup is shown).</summary>
+public sealed class FailedPopup : Popup, IResultPopup
+{
+    public Label descText = null!;
+
+    public static Popup Build(Transform parent)
+    {
+        var p = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Get("POPUP_FAILED_TITLE"), closeButton: false);
+        p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 460), "", 48);
+        UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), p.OnClick, 54);
+        return p;
+    }
+
+    private static string Line(string key, string value) => Texts.Get(key) + " : " + value;
+    private static string ReputationLine(int r) => Texts.Get("REPUTATION") + " +" + r;
+
+    public void SetResultText()
+    {
+        var (text, reward) = GetResult();
+        GameDataManager.reputation += reward;
+        descText.Text = text;
+    }
+
+    /// <summary>The result text of the run and the reputation it earns.</summary>
+    public static (string text, int reputation) GetResult()
+    {
+        if (!GameDataManager.isEndless)
+        {
+            int sec = (int)GameDataManager.playTime;
+            return (Line("POPUP_FAILED_DESC_1", GameUtils.FormatComma(GameDataManager.destroyedEnemyCount)) + "\n"
+                + Line("POPUP_FAILED_DESC_2", GameUtils.FormatComma(GameDataManager.earnedGold)) + "\n"
+                + Line("POPUP_FAILED_DESC_3", string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", sec / 60, sec % 60)), 0);
+        }
+        switch (GameDataManager.specialOperationType)
+        {
+            case SpecialOperationType.Ftx:
+            {
+                var text = Line("POPUP_FAILED_COMBAT_POWER_VALUATION", GameUtils.FormatComma(GameDataManager.currentCombatPower)) + "\n"
+                    + Line("POPUP_FAILED_COMBAT_POWER", GameUtils.FormatComma(GameDataManager.combatPower));
+                if (GameDataManager.currentCombatPower <= GameDataManager.beforeCombatPower) return (text, 0);
+                int r = GetRecordReward(GameDataManager.beforeCombatPower, GameDataManager.currentCombatPower);
+                return (text + "\n[" + Texts.Get("NEW_RECORD_REWARD") + "]\n" + ReputationLine(r), r);
+            }
+            case SpecialOperationType.GoldSupply:
+            {
+                var text = Line("EARNED_GOLD", GameUtils.FormatComma(GameDataManager.earnedGold));
+                if (GameDataManager.earnedGoldTrait <= 0) return (text, 0);
+                int r = Math.Min(GameDataManager.earnedGoldTrait, 10);
+                return (text + "\n" + ReputationLine(r), r);
+            }
+            case SpecialOperationType.BattleOfHonor:
+                return (ReputationLine(GameDataManager.earnedReputation), GameDataManager.earnedReputation);
+            default:
+            {
+                var text = Line("POPUP_FAILED_DESC_JEWEL", GameUtils.FormatComma(GameDataManager.earnedJewel));
+                if (GameDataManager.earnedJewel <= 0) return (text, 0);
+                int r = Math.Min(GameDataManager.earnedJewel, 10);
+                return (text + "\n" + ReputationLine(r), r);
+            }
+        }
+    }
+
+    /// <summary>5 to 10 reputation for a new combat power record, by how far it beat the old one.</summary>
+    public static int GetRecordReward(long before, long current)
+    {
+        double p = before == 0 ? 100 : (current - before) / (double)before * 100;
+        return Math.Max(5, (int)Math.Round(Math.Min(p, 25) * 0.2, MidpointRounding.ToEven) + 5);
+    }
+
+    public void OnClick()
+    {
+        GameFlowManager.Instance?.StartGamePanel();
+        PopupManager.Instance?.HideCurrentPopup();
+    }
+}
+
+/// <summary>The boss is down: its jewels and reputation, paid when the player presses the button.</summary>
+public sealed class BossClearPopup : Popup, IResultPopup
+{
+    public Label descText = null!, rewardText = null!, reputationText = null!;
+
+    public static Popup Build(Transform parent)
+    {
+        var p = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Get("POPUP_BOSS_CLEAR_TITLE"), closeButton: false);
+        p.descText = PopupFrame.Body(p, "Desc", -170, new Vector2(800, 90), "", 50);
+        UIFactory.Image("Jewel", p.Transform, UIFactory.Top, new Vector2(-90, -300), new Vector2(120, 120), UIFactory.Ui("jewelSpr"));
+        p.rewardText = PopupFrame.Body(p, "Reward", -300, new Vector2(300, 120), "", 64);
+        p.rewardText.RectTransform.AnchoredPosition = new Vector2(80, -300);
+        p.reputationText = PopupFrame.Body(p, "Reputation", -460, new Vector2(800, 90), "", 48);
+        UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("GET_REWARD"), p.OnClick, 54);
+        return p;
+    }
+
+    private static int Boss => GameUtils.GetBossStage() - 1;
+
+    public void SetResultText()
+    {
+        descText.Text = "[" + Texts.Get("REWARD") + "]";
+        rewardText.Text = GameUtils.FormatComma(GameUtils.GetBossReward(Boss));
+        reputationText.Text = Texts.Get("REPUTATION") + " +" + GameUtils.GetReputationReward(Boss);
+    }
+
+    public void OnClick()
+    {
+        int b = Boss;
+        int jewels = GameUtils.GetBossReward(b), reputation = GameUtils.GetReputationReward(b);
+        BattleLink.RefreshCells?.Invoke();
+        GameFlowManager.Instance?.StartGamePanel();
+        var from = UIControlManager.Instance?.jewelCreatePoint.Transform.Position ?? Vector3.Zero;
+        if (EffectManager.Instance is { } fx) fx.ShowDiamondEffect(from, DestTarget.JewelImage, jewels);
+        else GameDataManager.jewel += jewels;
+        GameDataManager.reputation += reputation;
+        PopupManager.Instance?.CheckAndMarkBossClear(b);
+        PopupManager.Instance?.HideCurrentPopup();
+    }
+}
+
+/// <summary>Asks before leaving a battle; leaving pays nothing.</summary>
+public sealed class QuitBattleConfirmPopup : Popup
+{
+    public static Popup Build(Transform parent) =>
+        PopupFrame.Confirm<QuitBattleConfirmPopup>(parent, "QuitBattleConfirmPopup", Texts.Get("POPUP_QUIT_BATTLE_TITLE"),
+            Texts.Get("POPUP_QUIT_BATTLE_DESC"),
+            Texts.Get("POPUP_QUIT_BATTLE_YES"), p => p.OnClickYes, Texts.Get("POPUP_QUIT_BATTLE_NO"));
+
+    public void OnClickYes()
+    {
+        Log.Info("QuitBattleConfirmPopup");
+        GameFlowManager.Instance?.StartGamePanel();
+        BattleLink.GameOver?.Invoke(true);
+        var sounds = SoundEffectManager.Instance;
+        sounds?.PlaySound(sounds.abortMissionClip);
+        PopupManager.Instance?.HideCurrentPopup();
+    }
+
+    public void OnClickNo() => OnClickClose();
+}
+
+/// <summary>
+/// One more try at a lost stage for watching an advertisement. The battle offers it only when an ad is ready,
+/// which never happens in this build; closing it leads to the failure popup.
+/// </summary>
+public sealed class RetryPopup : Popup
+{
+    public Label currentStageText = null!, descText = null!;
+
+    public static Popup Build(Transform parent)
+    {
+        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Get("POPUP_RETRY_TITLE"));
+        p.currentStageText = PopupFrame.Body(p, "Stage", -170, new Vector2(800, 90), "", 56);
+        p.descText = PopupFrame.Body(p, "Desc", -290, new Vector2(800, 240), "", 44);
+        UIFactory.PlainButton("AdButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("WATCH"), () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry), 54);
+        return p;
+    }
+
+    protected override void Start()
+    {
+        Battle.GameManager.isDuringRetrySelect = true;
+        int stage = GameDataManager.currentStage;
+        if (GameUtils.IsBossStage())
+        {
+            currentStageText.Text = GameUtils.GetBossName(GameUtils.GetBossStage() - 1);
+            descText.Text = Texts.Get("POPUP_RETRY_DESC_BOSS");
+        }
+        else
+        {
+            int inEpisode = stage % 10 == 0 ? 10 : stage % 10;
+            currentStageText.Text = Texts.Get("STAGE") + " " + ((stage - 1) / 10 + 1) + " - " + inEpisode;
+            descText.Text = Texts.Get("POPUP_RETRY_DESC");
+        }
+    }
+
+    protected override void OnDisable() => Battle.GameManager.isDuringRetrySelect = false;
+
+    public override void OnClickClose()
+    {
+        base.OnClickClose();
+        PopupManager.Instance?.ShowPopup(PopupType.FailedPopup);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Vornhalt.Economy;
+using Vornhalt.Engine;
+using Vornhalt.State;
+
+namespace Vornhalt.UI;
+
+/// <summary>What a caller fills a common popup with; empty texts leave the template's text.</summary>
+public sealed class CommonPopupData
+{
+    public string? title, desc, buttonDesc;
+    public bool isDisableCloudPopup;
+    public bool isRadialOn;
+    public Action? buttonAction;
+}
+
+/// <summary>A notice with a title, a text and one button whose action the caller gives.</summary>
+public sealed class CommonPopup : Popup
+{
+    public Label titleText = null!, descText = null!, buttonText = null!;
+    public Button button = null!;
+    public SceneObject radialRootObj = null!;
+    public CommonPopupData? data;
+
+    public static Popup Build(Transform parent)
+    {
+        var size = new Vector2(900, 760);
+        var p = PopupFrame.Build<CommonPopup>(parent, "CommonPopup", size, "");
+        var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Center, Vector2.Zero, new Vector2(1100, 1100),
+            Resources.LoadSprite("ui_common", "guide_glow"));
+        glow.Transform.SetAsFirstSibling();
+        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        p.radialRootObj = glow.SceneObject;
+        p.titleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
+        p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 360), "");
+        p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), () => { }, 54);
+        p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
+        return p;
+    }
+
+    public void SetData(CommonPopupData d)
+    {
+        data = d;
+        if (d.buttonAction is { } action) button.OnClick.AddListener(action);
+        if (!string.IsNullOrEmpty(d.title)) titleText.Text = d.title;
+        if (!string.IsNullOrEmpty(d.desc)) descText.Text = d.desc;
+        if (!string.IsNullOrEmpty(d.buttonDesc)) buttonText.Text = d.buttonDesc;
+        radialRootObj.SetActive(d.isRadialOn);
+    }
+
+    protected override void Update()
+    {
+        if (data is not { isDisableCloudPopup: true } || AdManager.Instance is not { } ads) return;
+        descText.Text = Texts.Get("POPUP_DISABLE_CLOUD_LOAD_DESC") + "\n" + Texts.Get("COMMON_REMAIN_TIME") + " : "
+            + GameUtils.MakeTimeFormatMS(ads.GetRemainTimeSec(TimeType.DisableCloudLoad));
+    }
+}
+
+/// <summary>Asks before leaving the game; quitting saves through the normal quit.</summary>
+public sealed class QuitPopup : Popup
+{
+    public static Popup Build(Transform parent) =>
+        PopupFrame.Confirm<QuitPopup>(parent, "QuitPopup", Texts.Get("POPUP_QUIT_TITLE"),
+            Texts.Get("POPUP_QUIT_DESC"),
+            Texts.Get("POPUP_QUIT_BUTTON"), p => p.OnClickQuit, Texts.Get("POPUP_QUIT_STAY"));
+
+    public void OnClickQuit() => AppLifecycle.RequestQuit();
+}
+
+/// <summary>What a caller fills an unlock popup with; empty texts and missing pictures leave the template's.</summary>
+public sealed class CommonUnlockPopupData
+{
+    public string? popupTitle, title, desc, buttonDesc;
+    public Sprite? unlockSpr, bgSpr;
+    public Color? radialColor;
+    public Action? buttonAction;
+}
+
+/// <summary>The notice of something unlocked: its picture on a glow, a title, a text and one button.</summary>
+public sealed class CommonUnlockPopup : Popup
+{
+    public Label popupTitleText = null!, titleText = null!, descText = null!, buttonText = null!;
+    public Image unlockImage = null!, bgImage = null!;
+    public Image[] radialImages = [];
+    public Button button = null!;
+    public CommonUnlockPopupData? data;
+
+    public static Popup Build(Transform parent)
+    {
+        var p = PopupFrame.Build<CommonUnlockPopup>(parent, "CommonUnlockPopup", new Vector2(900, 1000), "");
+        p.popupTitleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
+        var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Top, new Vector2(0, -120), new Vector2(420, 420), UIFactory.Ui("guide_glow"));
+        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        p.radialImages = [glow];
+        p.bgImage = UIFactory.Image("Bg", p.Transform, UIFactory.Top, new Vector2(0, -190), new Vector2(280, 280), UIFactory.Ui("itemBgSpr"));
+        p.unlockImage = UIFactory.Image("Unlock", p.Transform, UIFactory.Top, new Vector2(0, -220), new Vector2(220, 220), null);
+        p.unlockImage.PreserveAspect = true;
+        p.titleText = PopupFrame.Body(p, "TitleText", -500, new Vector2(800, 80), "", 52);
+        p.descText = PopupFrame.Body(p, "Desc", -590, new Vector2(800, 200), "", 42);
+        p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
+            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), () => { }, 54);
+        p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
+        return p;
+    }
+
+    public void SetData(CommonUnlockPopupData d)
+    {
+        data = d;
+        if (d.buttonAction is { } action) button.OnClick.AddListener(action);
+        if (!string.IsNullOrEmpty(d.popupTitle)) popupTitleText.Text = d.popupTitle;
+        if (!string.IsNullOrEmpty(d.title)) titleText.Text = d.title;
+        if (!string.IsNullOrEmpty(d.desc)) descText.Text = d.desc;
+        if (!string.IsNullOrEmpty(d.buttonDesc)) buttonText.Text = d.buttonDesc;
+        if (d.unlockSpr is { } unlock) unlockImage.Sprite = unlock;
+        if (d.bgSpr is { } bg) bgImage.Sprite = bg;
+        var colour = d.radialColor ?? (SpriteManager.HasInstance ? SpriteManager.Instance!.ridialGreenColor : Color.green);
+        foreach (var img in radialImages) img.Color = colour;
+    }
+}

@@ -1,0 +1,141 @@
+using Vornhalt.App;
+using Vornhalt.Economy;
+using Vornhalt.Engine;
+using Vornhalt.Lobby;
+using Vornhalt.State;
+using Vornhalt.Tests.Lobby;
+using Vornhalt.UI;
+
+namespace Vornhalt.Tests.App;
+
+public sealed class StartUpTests : LobbyTest
+{
+    [Theory]
+    [InlineData("de", "DE", "DE")]
+    [InlineData("es", "ES", "US")]
+    [InlineData("ko", "KR", "KR")]
+    [InlineData("zh-TW", "TW", "TW")]
+    [InlineData("sv", "EN", "US")]
+    public void A_first_launch_takes_language_and_insignia_set_from_the_system(string system, string language, string insignia)
+    {
+        DeviceInfo.LanguageOverride = system;
+        Boot();
+        Assert.Equal((language, insignia), (LocalizationText.GetLanguage(), LocalizationText.GetInsgniaType()));
+        Assert.Equal((language, insignia), (Prefs.Secure.GetString(SaveKeys.COUNTRY), Prefs.Secure.GetString(SaveKeys.INSIGNIA_TYPE)));
+    }
+
+    [Fact]
+    public void A_stored_choice_wins_over_the_system_language()
+    {
+        Prefs.Secure.SetString(SaveKeys.COUNTRY, "JP");
+        Prefs.Secure.SetString(SaveKeys.INSIGNIA_TYPE, "GB");
+        DeviceInfo.LanguageOverride = "de";
+        Boot();
+        Assert.Equal(("JP", "GB"), (LocalizationText.GetLanguage(), LocalizationText.GetInsgniaType()));
+    }
+
+    [Fact]
+    public void Saves_are_refused_until_start_up_has_loaded_the_save()
+    {
+        Prefs.Secure.SetLong(LocalDataManager.COIN_LONG_KEY, 777);
+        GameDataManager.coin = 5;
+        LocalDataManager.Save_USER_INFO();
+        Assert.Equal(777L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
+
+        Boot();
+        Assert.True(GameStart.isAppLaunchCompleted);
+        Assert.Equal(777L, GameDataManager.coin);
+        Assert.Equal("777", Find<UIControlManager>().coinText.Text);
+    }
+
+    [Fact]
+    public void The_lobby_survives_a_reboot_on_the_same_data_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("vornhalt-reboot-").FullName;
+        try
+        {
+            EnterLobby(new BootOptions { DataFolder = folder });
+            Click(Find<EnlistButton>());
+            Click(Find<EnlistButton>());
+            var filled = Enumerable.Range(0, 49).Where(i => Ranks()[i] == 1).ToArray();
+            DragSlot(filled[0], filled[1]);
+            RunFrames(2);
+            GameDataManager.coin = 4321;
+            var board = (int[])GameDataManager.itemLevels.Clone();
+            int charges = GameDataManager.enlistCount;
+            double enlistStamp = AdManager.Instance!.lastTicksDouble[(int)TimeType.Enlist];
+            Host.Dispose(); // the window closes: the quit saves
+
+            GameReset.ToNewGame();
+            Assert.NotEqual(board, GameDataManager.itemLevels);
+            EnterLobby(new BootOptions { DataFolder = folder });
+
+            Assert.Equal(board, GameDataManager.itemLevels);
+            Assert.Equal(board, Ranks());
+            Assert.Equal(4321L, GameDataManager.coin);
+            Assert.Equal(1f, GameDataManager.questCompletion[(int)QuestType.MergeRankQuest]);
+            Assert.Equal(2f, GameDataManager.questCompletion[(int)QuestType.Enlist]);
+            Assert.InRange(GameDataManager.enlistCount, charges, GameDataManager.maxEnlistCount);
+            Assert.True(AdManager.Instance!.lastTicksDouble[(int)TimeType.Enlist] >= enlistStamp);
+            Assert.Equal(2, Prefs.Plain.GetInt(SaveKeys.TOTAL_PLAY_COUNT));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void Losing_focus_saves_and_notes_the_time_and_reopens_the_offers()
+    {
+        WallClock.Set(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        EnterLobby();
+        GameDataManager.coin = 999;
+        GameDataManager.enableAdDoubleGold = false;
+        GameDataManager.enableAdMobilizationRewardPassCount = 2;
+
+        Host.FocusChanged(false);
+
+        Assert.Equal(999L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
+        Assert.Equal(GameUtils.ConvertToTimestamp(WallClock.UtcNow), Prefs.Secure.GetInt(SaveKeys.LAST_PAUSE_TIME));
+        Assert.True(GameDataManager.enableAdDoubleGold);
+        Assert.Equal(0, GameDataManager.enableAdMobilizationRewardPassCount);
+    }
+
+    [Theory]
+    [InlineData(-600, -600)]
+    [InlineData(300, 0)]
+    public void Coming_back_to_a_clock_set_back_moves_the_two_running_buffs_with_it(int away, int moved)
+    {
+        WallClock.Set(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        EnterLobby();
+        var ads = AdManager.Instance!;
+        ads.StartTimeData(TimeType.DoubleGoldReward);
+        ads.StartTimeData(TimeType.Boss4);
+        int gold = ads.lastTicks[(int)TimeType.DoubleGoldReward], boss = ads.lastTicks[(int)TimeType.Boss4];
+
+        Host.FocusChanged(false);
+        WallClock.Advance(TimeSpan.FromSeconds(away));
+        Host.FocusChanged(true);
+
+        Assert.Equal(gold + moved, ads.lastTicks[(int)TimeType.DoubleGoldReward]);
+        Assert.Equal(gold + moved, Prefs.Secure.GetInt(SaveKeys.DoubleTick));
+        Assert.Equal(boss, ads.lastTicks[(int)TimeType.Boss4]);
+    }
+
+    [Fact]
+    public void On_a_first_launch_every_cooldown_reads_expired_the_lucky_box_runs_in_full_and_one_charge_is_due()
+    {
+        WallClock.Set(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        Boot();
+        var ads = AdManager.Instance!;
+        foreach (var t in AdManager.AllTypes.Where(t => t <= TimeType.JewelDungeon || t == TimeType.Ftx))
+            Assert.Equal(0, ads.GetRemainTimeSec(t));
+        Assert.Equal(10800f, ads.GetRemainTimeSecFloat(TimeType.GoldLuckyBox));
+        Assert.Equal(0f, ads.GetRemainTimeSecFloat(TimeType.Enlist));
+        Assert.False(ads.IsRewardAdsReady());
+
+        ads.StartTimeData(TimeType.Boss4);
+        WallClock.Advance(TimeSpan.FromSeconds(100));
+        Assert.Equal(1400, ads.GetRemainTimeSec(TimeType.Boss4));
+        WallClock.Advance(TimeSpan.FromSeconds(1400));
+        Assert.Equal(0, ads.GetRemainTimeSec(TimeType.Boss4));
+    }
+}

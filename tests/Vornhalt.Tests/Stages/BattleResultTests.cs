@@ -1,0 +1,176 @@
+using Vornhalt.Engine;
+using Vornhalt.Stages;
+using Vornhalt.State;
+using Vornhalt.Tests.Lobby;
+using Vornhalt.UI;
+
+namespace Vornhalt.Tests.Stages;
+
+public sealed class BattleResultTests : LobbyTest
+{
+    /// <summary>Into the battle board from the stage list, as the player gets there.</summary>
+    private UIControlManager EnterBattle()
+    {
+        EnterLobby();
+        Click(Find<BattleButton>());
+        RunSeconds(0.2f);
+        var list = Assert.IsType<StageSelectPopup>(PopupManager.Instance!.currentPopup);
+        Click(list.stageContent.rows.First(r => r.level == 1));
+        RunSeconds(1.1f);
+        var ui = UIControlManager.Instance!;
+        Assert.True(ui.battleBoardPanel.SceneObject.ActiveSelf);
+        RunUntil(() => !ui.CheckBattleQuitCondition(), 10, "the first lines are in and the launcher waits");
+        return ui;
+    }
+
+    [Theory]
+    [InlineData(10000, 11250, 7)]
+    [InlineData(10000, 13000, 10)]
+    [InlineData(10000, 10000, 0)]
+    [InlineData(0, 500, 10)]
+    public void A_field_exercise_record_pays_five_to_ten_reputation(long before, long current, int reward)
+    {
+        GameDataManager.isEndless = true;
+        GameDataManager.specialOperationType = SpecialOperationType.Ftx;
+        GameDataManager.beforeCombatPower = before;
+        GameDataManager.currentCombatPower = current;
+        var (text, r) = FailedPopup.GetResult();
+        Assert.Equal(reward, r);
+        Assert.Equal(reward > 0, text.Contains(Texts.Get("NEW_RECORD_REWARD")));
+    }
+
+    [Theory]
+    [InlineData(25, 10)]
+    [InlineData(3, 3)]
+    [InlineData(0, 0)]
+    public void A_gold_supply_operation_pays_its_gold_traits_up_to_ten(int traits, int reward)
+    {
+        GameDataManager.isEndless = true;
+        GameDataManager.specialOperationType = SpecialOperationType.GoldSupply;
+        GameDataManager.earnedGoldTrait = traits;
+        var (text, r) = FailedPopup.GetResult();
+        Assert.Equal(reward, r);
+        Assert.Equal(reward > 0, text.Contains(Texts.Get("REPUTATION")));
+    }
+
+    [Fact]
+    public void A_lost_stage_shows_its_result_and_the_ok_button_goes_back_to_a_saved_lobby()
+    {
+        var ui = EnterBattle();
+        GameDataManager.destroyedEnemyCount = 12;
+        GameDataManager.earnedGold = 3400;
+        GameDataManager.playTime = 75;
+        GameDataManager.coin = 5555;
+        int reputation = GameDataManager.reputation;
+
+        var failed = Assert.IsType<FailedPopup>(PopupManager.Instance!.ShowPopup(PopupType.FailedPopup));
+        Assert.Contains("3,400", failed.descText.Text);
+        Assert.Contains("01:15", failed.descText.Text);
+        Assert.Equal(reputation, GameDataManager.reputation);
+        RunSeconds(0.2f);
+        Click(failed.Transform.Find("OkButton")!);
+
+        Assert.Equal(PanelType.GAME, ui.currentPanelType);
+        Assert.Equal(5555L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
+        RunSeconds(1.1f);
+        Assert.True(ui.gameBoardPanel.SceneObject.ActiveSelf);
+        Assert.False(ui.battleBoardPanel.SceneObject.ActiveSelf);
+        Assert.True(ui.bottomUI.ActiveSelf);
+        Assert.Null(PopupManager.Instance.currentPopup);
+    }
+
+    [Fact]
+    public void In_battle_the_back_key_asks_before_leaving_and_leaving_ends_the_run_unpaid()
+    {
+        var ui = EnterBattle();
+        bool? forced = null;
+        BattleLink.GameOver = f => forced = f;
+        long coin = GameDataManager.coin;
+
+        Back();
+        var confirm = Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance!.currentPopup);
+        Back();
+        Assert.Null(PopupManager.Instance.currentPopup);
+        Back();
+        confirm = Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance.currentPopup);
+        RunSeconds(0.2f);
+        Click(confirm.Transform.Find("YesButton")!);
+
+        Assert.True(forced);
+        Assert.Equal(coin, GameDataManager.coin);
+        Assert.Equal(1, CountPlayed("abort_mission"));
+        RunSeconds(1.1f);
+        Assert.True(ui.gameBoardPanel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_quit_button_is_held_while_pressed_and_asks_before_leaving()
+    {
+        EnterBattle();
+        var quit = Find<GameButton>();
+        Host.PointerDown(At(quit));
+        RunFrames(1);
+        Assert.True(GameButton.isPointerDown);
+        Host.PointerUp(At(quit));
+        RunFrames(1);
+        Assert.False(GameButton.isPointerDown);
+        Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance!.currentPopup);
+    }
+
+    [Fact]
+    public void In_battle_the_back_key_does_nothing_while_an_effect_runs_or_the_battle_is_busy()
+    {
+        EnterBattle();
+        EffectManager.Instance!.ShowTextEffect("hit", Color.green, 0.7f);
+        Back();
+        Assert.Null(PopupManager.Instance!.currentPopup);
+        RunSeconds(1.5f);
+
+        bool busy = true;
+        BattleLink.IsBusy = () => busy;
+        Back();
+        Assert.Null(PopupManager.Instance.currentPopup);
+        busy = false;
+        Back();
+        Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance.currentPopup);
+    }
+
+    [Fact]
+    public void A_boss_victory_pays_when_pressed_and_counts_one_more_win()
+    {
+        var ui = EnterBattle();
+        BattleLink.GameOver!(true); // as the battle does when the last boss falls
+        GameDataManager.currentStage = 1000003;
+        int jewel = GameDataManager.jewel, reputation = GameDataManager.reputation;
+        int reward = GameUtils.GetBossReward(2), rep = GameUtils.GetReputationReward(2);
+
+        var popup = Assert.IsType<BossClearPopup>(PopupManager.Instance!.ShowPopup(PopupType.BossClearPopup));
+        Assert.Equal(GameUtils.FormatComma(reward), popup.rewardText.Text);
+        Assert.Equal(jewel, GameDataManager.jewel);
+        RunSeconds(0.2f);
+        Click(popup.Transform.Find("OkButton")!);
+
+        Assert.Equal((jewel + reward, reputation + rep, 1), (GameDataManager.jewel, GameDataManager.reputation, GameDataManager.bossClearFlags[2]));
+        Assert.True(GameUtils.GetBossReward(2) < reward);
+        Assert.Equal(PanelType.GAME, ui.currentPanelType);
+    }
+
+    [Fact]
+    public void Closing_the_retry_offer_leads_to_the_failure_popup()
+    {
+        EnterBattle();
+        BattleLink.GameOver!(true);
+        GameDataManager.currentStage = 12;
+        var retry = Assert.IsType<RetryPopup>(PopupManager.Instance!.ShowPopup(PopupType.RetryPopup));
+        RunFrames(1);
+        Assert.True(Vornhalt.Battle.GameManager.isDuringRetrySelect);
+        Assert.Equal(Texts.Get("STAGE") + " 2 - 2", retry.currentStageText.Text);
+
+        RunSeconds(0.2f);
+        Click(retry.Transform.Find("CloseButton")!);
+
+        Assert.IsType<FailedPopup>(PopupManager.Instance.currentPopup);
+        Assert.False(Vornhalt.Battle.GameManager.isDuringRetrySelect);
+        Assert.Single(PopupManager.Instance.reservedPopups);
+    }
+}
