@@ -137,6 +137,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     private void InitBattleGround()
     {
         player?.playerRankBg?.SetActive(false);
+        // The launcher shows once a stage places it (no launcher stands on an empty board before the first fill).
+        DisplayPlayer(false);
         numberOfRow = numberOfColumn = 9;
         var camera = mainCamera ?? Camera2D.MainOf(Scene);
         screenRect = camera is null ? new RectF(-2.31f, -5, 4.62f, 10) : CameraTools.GetScreenRect(camera);

@@ -183,4 +183,23 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         Assert.All(new[] { enabled, strike, locked }, shot => Assert.True(Colours(shot) > 40));
         output.WriteLine($"screenshots: {enabled} {strike} {locked}");
     }
+
+    [WindowFact]
+    public void The_battle_entered_from_the_lobby_shows_its_weapons_under_the_lobby_layer()
+    {
+        string shot = Path.Combine(ShotDir, "lobby-battle.png");
+        GameDataManager.jewel = 60;
+        RunWindow(1000, null,
+            Frames(30),
+            Click(s => s.FindObjectOfType<Vornhalt.App.StartButton>()!),
+            Frames(90),
+            Click(s => s.FindObjectOfType<Vornhalt.Stages.BattleButton>()!),
+            Frames(30),
+            Click(s => ((Vornhalt.Stages.StageSelectPopup)Vornhalt.UI.PopupManager.Instance!.currentPopup!).stageContent.rows.First(r => r.level == 1)),
+            Frames(1500),
+            Screenshot(shot));
+        Assert.True(GameManager.Instance is { } gm && gm.bombButton is not null);
+        Assert.True(Colours(shot) > 40);
+        output.WriteLine("screenshot: " + shot);
+    }
 }
