@@ -74,37 +74,41 @@ public abstract class Component
         Scene.Routines.StopAll(this);
     }
 
+    // The callbacks are called directly rather than through Guard: a method group would make a delegate at every
+    // call, and pooled objects are shown and hidden many times a frame.
     private void DoAwake()
     {
         awoken = true;
         Scene.Register(this);
-        Guard("Awake", Awake);
+        try { Awake(); } catch (Exception e) { Failed("Awake", e); }
     }
 
     private void DoEnable()
     {
         enabledCalled = true;
         if (!started) Scene.QueueStart(this);
-        Guard("OnEnable", OnEnable);
+        try { OnEnable(); } catch (Exception e) { Failed("OnEnable", e); }
     }
 
     internal void DoDisable()
     {
         enabledCalled = false;
-        Guard("OnDisable", OnDisable);
+        try { OnDisable(); } catch (Exception e) { Failed("OnDisable", e); }
     }
 
     internal void RunStart()
     {
         if (started) return;
         started = true;
-        Guard("Start", Start);
+        try { Start(); } catch (Exception e) { Failed("Start", e); }
     }
+
+    private void Failed(string what, Exception e) => Log.Error($"{GetType().Name}.{what} on '{SceneObject?.Name}': {e}");
 
     internal void Guard(string what, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error($"{GetType().Name}.{what} on '{SceneObject?.Name}': {e}"); }
+        catch (Exception e) { Failed(what, e); }
     }
 
     protected internal virtual void Awake() { }
