@@ -80,16 +80,19 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
                 case 2: Aim(host, gm, 62, 1.5f, down: true, up: false); break;
                 case 4: Aim(host, gm, 62, 3f, false, false); break;
                 case 6: Aim(host, gm, 62, 3f, false, up: true); break;
-                case 150:
-                    flying = InFlight(gm);
-                    host.TakeScreenshot(mid);
-                    break;
             }
-        }, 152);
+            // The mid-volley shot waits for a few balls in the air, however fast the window's frames run.
+            if (step > 30 && flying == 0 && InFlight(gm) >= 2)
+            {
+                flying = InFlight(gm);
+                host.TakeScreenshot(mid);
+            }
+            if (flying > 0 && step > 40) host.RequestQuit();
+        }, 20000);
 
         Assert.Contains(EnemyType.Tank1, types);
         Assert.True(types.Count >= 2, "stage 41 draws tier-1 and tier-2 tanks");
-        Assert.True(flying >= 1, "no ball in flight at the mid-volley shot");
+        Assert.True(flying >= 2, "the volley never had two balls in the air");
         Assert.True(Colours(first) > 40);
         Assert.True(Colours(mid) > 40);
         output.WriteLine($"screenshots: {first} {mid}");
