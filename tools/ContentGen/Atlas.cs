@@ -12,7 +12,8 @@ public sealed record Sprite(string Name, SKBitmap Bitmap, float PivotX = 0.5f, f
 /// <summary>Packs sprites onto one sheet (shelf packing, tallest first) and writes NAME.png and NAME.json.</summary>
 public sealed class Atlas
 {
-    private const int Padding = 2;
+    // wide enough that a sheet uploaded at half size still keeps a clear pixel between neighbours
+    private const int Padding = 4;
     private readonly List<Sprite> sprites = new();
     public string Name { get; }
     public int MaxWidth { get; }

@@ -18,11 +18,25 @@ public static class Battle
     public static readonly SKColor[] BossTints =
     {
         Hex("#6FBF3F"), Hex("#F0B72F"), Hex("#8E98A8"), Hex("#3F9BE8"), Hex("#3D64B8"), Hex("#9A63E8"),
-        Hex("#D9563C"), Hex("#E8A23A"), Hex("#5E6778"), Hex("#2DB6C4"), Hex("#2E4E9A"), Hex("#C84FD8"),
-        Hex("#B8322E"), Hex("#FFCF4A"), Hex("#39404E"), Hex("#37D0A0"), Hex("#1E2F6A"), Hex("#FF4FA8"),
+        Hex("#D9563C"), Hex("#E8702A"), Hex("#5E6778"), Hex("#2DB6C4"), Hex("#2E4E9A"), Hex("#C84FD8"),
+        Hex("#B8322E"), Hex("#F2E6C4"), Hex("#39404E"), Hex("#37D0A0"), Hex("#1E2F6A"), Hex("#FF4FA8"),
     };
 
+    private const float BodyScale = 0.8f;
+
     public static readonly Dictionary<string, (float x, float y, float r)> HeadAt = new();
+
+    /// <summary>The picture over a soft dark rim of its own shape.</summary>
+    private static SKBitmap WithHalo(SKBitmap src, float grow, float blur) => Draw(src.Width, src.Height, c =>
+    {
+        using (var halo = new SKPaint
+               {
+                   ImageFilter = SKImageFilter.CreateBlur(blur, blur, SKImageFilter.CreateDilate(grow, grow)),
+                   ColorFilter = SKColorFilter.CreateBlendMode(Alpha(Ink, 0.7f), SKBlendMode.SrcIn),
+               })
+            c.DrawBitmap(src, 0, 0, halo);
+        c.DrawBitmap(src, 0, 0);
+    });
     public static readonly Dictionary<int, SKBitmap> BossBodies = new();
     public static readonly Dictionary<int, SKBitmap> BossHeads = new();
 
@@ -38,8 +52,16 @@ public static class Battle
             var family = t / 4;
             var tier = t % 4;
             (float x, float y, float r) head = default;
-            var body = Draw(Block, Block, c => head = Vehicles.Draw(c, family, tier, Block));
-            var headSize = (int)MathF.Ceiling(head.r * 2.3f / 4) * 4;
+            // the vehicle covers about 80 % of the tile so the tile's hit-point colour shows round it,
+            // and a dark halo keeps same-hue pairs (a blue ship on a blue tile) apart
+            var drawn = Draw(Block, Block, c =>
+            {
+                c.Scale(BodyScale, BodyScale, Block / 2f, Block / 2f);
+                head = Vehicles.Draw(c, family, tier, Block);
+            });
+            head = (Block / 2f + (head.x - Block / 2f) * BodyScale, Block / 2f + (head.y - Block / 2f) * BodyScale, head.r * BodyScale);
+            var body = WithHalo(drawn, 4, 4);
+            var headSize = (int)MathF.Ceiling(head.r * 2.55f / 4) * 4;
             blocks.Add($"enemy_{t}_body", body);
             blocks.Add($"enemy_{t}_eye_open", Vehicles.Head(family, tier, true, headSize));
             blocks.Add($"enemy_{t}_eye_close", Vehicles.Head(family, tier, false, headSize));
@@ -57,7 +79,7 @@ public static class Battle
             {
                 (float x, float y, float r) head = default;
                 var body = Draw(BossSize, BossSize, c => head = Boss(c, k));
-                var hs = (int)MathF.Ceiling(head.r * 2.3f / 4) * 4;
+                var hs = (int)MathF.Ceiling(head.r * 2.55f / 4) * 4;
                 bosses.Add($"boss_{k}_body", body);
                 BossBodies[k] = body;
                 bosses.Add($"boss_{k}_eye_open", Vehicles.Head((k - 1) % 6, 3, true, hs, BossTints[k - 1]));
@@ -80,7 +102,7 @@ public static class Battle
         board.Add("board_bg", Panel(256, Hex("#1C2435"), Hex("#121826"), 28), border: new[] { 64, 64, 64, 64 });
         board.Add("board_frame", Frame(256, 28), border: new[] { 72, 72, 72, 72 });
         board.Add("standby_frame", Frame(128, 16), border: new[] { 40, 40, 40, 40 });
-        board.Add("aim_dot", Draw(28, 28, c => { Glow(c, 14, 14, 14, SKColors.White, 0.6f); using var p = Circle(14, 14, 7); using var f = FillPaint(SKColors.White); c.DrawPath(p, f); }));
+        board.Add("aim_dot", Draw(28, 28, c => { Glow(c, 14, 14, 13, SKColors.White, 0.6f); using var p = Circle(14, 14, 7); using var f = FillPaint(SKColors.White); c.DrawPath(p, f); }));
         board.Add("launch_circle", Draw(200, 200, c =>
         {
             using var ring = StrokePaint(Alpha(SKColors.White, 0.85f), 8);
@@ -136,24 +158,40 @@ public static class Battle
         Glow(c, s / 2f, s / 2f, s / 2f, Mix(col, SKColors.White, 0.2f), 0.55f);
     });
 
-    /// <summary>The launcher: a round base with a barrel pointing up, trimmed in the jewel colour of its tier.</summary>
+    /// <summary>
+    /// The launcher: a wheeled gun carriage with a turret and a long barrel with a muzzle brake, trimmed in the
+    /// jewel colour of its tier; one stud per tier along the carriage front.
+    /// </summary>
     private static SKBitmap Launcher(int tier, int s) => Draw(s, s, c =>
     {
         var jewel = Palette.Jewel(tier);
         var cx = s / 2f;
         var cy = s * 0.6f;
-        using (var barrel = RoundRect(cx - s * 0.09f, s * 0.08f, s * 0.18f, s * 0.5f, s * 0.05f)) Shape(c, barrel, Palette.Silver, 4);
-        using (var tip = RoundRect(cx - s * 0.12f, s * 0.06f, s * 0.24f, s * 0.08f, s * 0.03f)) Shape(c, tip, jewel, 3.5f);
-        using (var baseP = Circle(cx, cy, s * 0.3f)) Shape(c, baseP, Palette.Dark, 4.5f);
-        using (var ring = Circle(cx, cy, s * 0.22f)) Shape(c, ring, jewel, 3.5f);
+        var track = Material.Of(Hex("#2A3140"), 0.25f);
+        foreach (var side in new[] { -1, 1 })
+        {
+            using var wheelbase = RoundRect(cx + side * s * 0.3f - s * 0.07f, s * 0.5f, s * 0.14f, s * 0.36f, s * 0.06f);
+            Shape(c, wheelbase, track, 3.5f);
+            for (var i = 0; i < 3; i++)
+            {
+                using var hub = Circle(cx + side * s * 0.3f, s * (0.57f + i * 0.11f), s * 0.035f);
+                Shape(c, hub, Palette.Silver, 2, false, false);
+            }
+        }
+        using (var carriage = Poly((cx - s * 0.27f, s * 0.56f), (cx + s * 0.27f, s * 0.56f), (cx + s * 0.24f, s * 0.84f), (cx - s * 0.24f, s * 0.84f)))
+            Shape(c, carriage, Palette.Dark, 4);
+        using (var band = RoundRect(cx - s * 0.22f, s * 0.76f, s * 0.44f, s * 0.05f, s * 0.02f)) Shape(c, band, jewel, 2.5f, false);
         for (var i = 0; i <= tier; i++)
         {
-            var a = (-90 + (i - tier / 2f) * 22) * MathF.PI / 180;
-            using var gem = Star(cx + MathF.Cos(a) * s * 0.265f, cy + MathF.Sin(a) * s * 0.265f, s * 0.03f, 4, 0.5f);
+            using var gem = Star(cx + (i - tier / 2f) * s * 0.05f, s * 0.785f, s * 0.022f, 4, 0.5f);
             Shape(c, gem, Palette.White, 1.2f, false, false);
         }
-        using var core = Circle(cx, cy, s * 0.1f);
-        Shape(c, core, Palette.Silver, 3);
+        using (var barrel = RoundRect(cx - s * 0.06f, s * 0.12f, s * 0.12f, s * 0.46f, s * 0.03f)) Shape(c, barrel, Palette.Silver, 4);
+        using (var ring = RoundRect(cx - s * 0.075f, s * 0.3f, s * 0.15f, s * 0.05f, s * 0.02f)) Shape(c, ring, jewel, 3);
+        using (var brake = RoundRect(cx - s * 0.1f, s * 0.08f, s * 0.2f, s * 0.08f, s * 0.025f)) Shape(c, brake, Palette.Dark, 3.5f);
+        using (var slot = RoundRect(cx - s * 0.07f, s * 0.105f, s * 0.14f, s * 0.03f, s * 0.01f)) Shape(c, slot, track, 0, false, false);
+        using (var turret = Circle(cx, cy, s * 0.16f)) Shape(c, turret, jewel, 4);
+        using (var hatch = Circle(cx, cy, s * 0.075f)) Shape(c, hatch, Palette.Silver, 3);
     });
 
     public static SKBitmap Panel(int s, SKColor top, SKColor bottom, float r) => Draw(s, s, c =>
@@ -176,12 +214,21 @@ public static class Battle
         var gen = (k - 1) / 6;
         var tint = BossTints[k - 1];
         var s = (float)BossSize;
-        Glow(c, s / 2, s / 2, s * 0.5f, Mix(tint, SKColors.White, 0.3f), 0.35f + gen * 0.1f);
+        Glow(c, s / 2, s / 2, s * 0.48f, Mix(tint, SKColors.White, 0.3f), 0.35f + gen * 0.1f);
         if (gen >= 1)
         {
             var spikes = 10 + gen * 4;
-            using var ring = Star(s / 2, s / 2, s * 0.47f, spikes, 0.86f, -90);
+            using var ring = Star(s / 2, s / 2, s * 0.44f, spikes, 0.86f, -90);
             Shape(c, ring, Material.Of(Mix(tint, Ink, 0.55f), 0.2f), 5);
+            // the stronger bosses carry a second pair of guns aimed out to the flanks
+            foreach (var side in new[] { -1, 1 })
+            {
+                var gx = s / 2 + side * s * 0.3f;
+                using var gun = Beam(gx + side * s * 0.06f, s * 0.3f, s * 0.2f, s * 0.055f, side * 35, s * 0.02f);
+                Shape(c, gun, new Material(Hex("#D6DCE4"), Hex("#6E7886"), Ink), 5);
+                using var mount = Circle(gx, s * 0.3f, s * 0.06f);
+                Shape(c, mount, Material.Of(Mix(tint, Ink, 0.4f), 0.25f), 5);
+            }
         }
         // every boss carries two heavy side guns, angled at the player
         foreach (var side in new[] { -1, 1 })
@@ -192,15 +239,16 @@ public static class Battle
             using var mount = Circle(gx, s * 0.5f, s * 0.075f);
             Shape(c, mount, Material.Of(Mix(tint, Ink, 0.4f), 0.25f), 5);
         }
+        const float k8 = 0.82f, off = (1 - k8) / 2;
         c.Save();
-        c.Translate(s * 0.06f, s * 0.06f);
-        c.Scale(0.88f);
+        c.Translate(s * off, s * off);
+        c.Scale(k8);
         var head = Vehicles.Draw(c, family, 3, s, tint);
         c.Restore();
-        Glyphs.GemOf(c, s * 0.44f, s * 0.8f, s * 0.12f, Palette.Jewels[(k - 1) % Palette.Jewels.Length]);
-        var hx = s * 0.06f + head.x * 0.88f;
-        var hy = s * 0.06f + head.y * 0.88f;
-        var hr = head.r * 0.88f * 1.1f;
+        Glyphs.GemOf(c, s * 0.44f, s * 0.78f, s * 0.12f, Palette.Jewels[(k - 1) % Palette.Jewels.Length]);
+        var hx = s * off + head.x * k8;
+        var hy = s * off + head.y * k8;
+        var hr = head.r * k8 * 1.1f;
         if (gen == 2)
         {
             using var crown = Poly((hx - hr, hy - hr * 0.7f), (hx - hr * 1.1f, hy - hr * 1.6f), (hx - hr * 0.45f, hy - hr * 1.15f), (hx, hy - hr * 1.8f),
@@ -221,7 +269,7 @@ public static class TraitIcons
         var colors = new[] { "#5FA8FF", "#5BE37D", "#9D6BFF", "#FF7A3D", "#62E4F4", "#FF7A3D", "#FF7A3D", "#FF4A3D", "#2FD39A", "#FFC83D", "#8A93A3" };
         var m = Material.Of(Hex(colors[trait]), 0.3f);
         var cx = s / 2f;
-        using (var badge = Circle(cx, cx, s * 0.44f)) Shape(c, badge, m, 3);
+        using (var badge = Circle(cx, cx * 0.96f, s * 0.4f)) Shape(c, badge, m, 3);
         if (trait == 10) return;
         var w = Palette.White;
         SKPath icon = trait switch

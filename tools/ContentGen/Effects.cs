@@ -15,7 +15,7 @@ public static class Effects
             fx.Add($"fx_explosion_{f + 1}", Draw(256, 256, c => Explosion(c, 256, t)));
         }
         fx.Add("fx_smoke", Draw(96, 96, c => Glow(c, 48, 48, 48, Hex("#9AA3B5"), 0.8f)));
-        fx.Add("fx_spark", Draw(48, 48, c => { Glow(c, 24, 24, 24, Hex("#FFE28A"), 1f); using var p = Star(24, 24, 20, 4, 0.25f); using var f = FillPaint(SKColors.White); c.DrawPath(p, f); }));
+        fx.Add("fx_spark", Draw(48, 48, c => { Glow(c, 24, 24, 22, Hex("#FFE28A"), 1f); using var p = Star(24, 24, 20, 4, 0.25f); using var f = FillPaint(SKColors.White); c.DrawPath(p, f); }));
         fx.Add("fx_nova_red", Draw(256, 256, c =>
         {
             Glow(c, 128, 128, 128, Hex("#FF4A3D"), 0.9f);
@@ -27,19 +27,20 @@ public static class Effects
         }));
         fx.Add("fx_rocket_red", Draw(64, 128, c =>
         {
-            using var body = RoundRect(22, 20, 20, 76, 10);
+            using var body = RoundRect(22, 22, 20, 74, 10);
             Shape(c, body, Palette.Red, 3);
-            using var nose = Poly((22, 26), (32, 4), (42, 26));
+            using var nose = Poly((22, 28), (32, 8), (42, 28));
             Shape(c, nose, Palette.Silver, 3);
             using var fins = Union(Poly((22, 80), (8, 100), (22, 96)), Poly((42, 80), (56, 100), (42, 96)));
             Shape(c, fins, Palette.Silver, 3);
-            Glow(c, 32, 108, 20, Hex("#FFB23E"), 1f);
+            Glow(c, 32, 106, 18, Hex("#FFB23E"), 1f);
         }), 0.5f, 0.2f);
         fx.Add("fx_rocket_trail", Draw(48, 160, c =>
         {
             using var p = FillPaint(SKColors.White);
-            p.Shader = SKShader.CreateLinearGradient(new SKPoint(24, 0), new SKPoint(24, 160), new[] { Alpha(Hex("#FFD07A"), 0.95f), Alpha(Hex("#FF4A3D"), 0) }, SKShaderTileMode.Clamp);
-            using var trail = Poly((12, 0), (36, 0), (26, 160), (22, 160));
+            // fades in over its first pixels (the rocket covers them) and out to nothing at its end
+            p.Shader = SKShader.CreateLinearGradient(new SKPoint(24, 2), new SKPoint(24, 156), new[] { Alpha(Hex("#FFD07A"), 0), Alpha(Hex("#FFD07A"), 0.95f), Alpha(Hex("#FF4A3D"), 0) }, new[] { 0f, 0.06f, 1f }, SKShaderTileMode.Clamp);
+            using var trail = Poly((12, 2), (36, 2), (26, 156), (22, 156));
             c.DrawPath(trail, p);
         }), 0.5f, 0f);
         fx.Add("fx_sparkle_green", Draw(96, 96, c => { Glow(c, 48, 48, 48, Hex("#5BE37D"), 0.9f); using var p = Star(48, 48, 40, 4, 0.22f); using var f = FillPaint(Hex("#E8FFE8")); c.DrawPath(p, f); }));
@@ -89,9 +90,9 @@ public static class Effects
         }));
         fx.Add("fx_label_critical", Draw(360, 128, c =>
         {
-            using var burst = Transformed(Star(180, 64, 62, 14, 0.72f), SKMatrix.CreateScale(2.6f, 1, 180, 64));
+            using var burst = Transformed(Star(180, 60, 50, 14, 0.72f), SKMatrix.CreateScale(3.1f, 1, 180, 60));
             Shape(c, burst, Material.Of(Hex("#FF4A3D"), 0.3f), 4);
-            Glyphs.Lettering(c, "CRITICAL!", 180, 86, 64, SKColors.White, Hex("#FFE28A"), 5);
+            Glyphs.Lettering(c, "CRITICAL!", 180, 82, 60, SKColors.White, Hex("#FFE28A"), 5);
         }));
         fx.Add("fx_label_gold", Draw(256, 96, c =>
         {
@@ -106,7 +107,7 @@ public static class Effects
                 Shape(c, tri, Palette.White, 5);
             }
             using var lines = StrokePaint(Alpha(SKColors.White, 0.6f), 8);
-            for (var i = 0; i < 3; i++) c.DrawLine(4, 70 + i * 30, 44, 70 + i * 30, lines);
+            for (var i = 0; i < 3; i++) c.DrawLine(10, 70 + i * 30, 46, 70 + i * 30, lines);
         }));
         fx.Add("fx_refresh_balls", Draw(256, 256, c =>
         {
@@ -129,8 +130,8 @@ public static class Effects
     {
         var cx = s / 2f;
         var grow = 0.35f + 0.65f * MathF.Sqrt(t);
-        var fade = 1 - t * t;
-        Glow(c, cx, cx, s * 0.5f * grow, Hex("#FF7A2D"), 0.9f * fade);
+        var fade = 1 - 0.8f * t * t;   // the last frame still shows the thinning smoke
+        Glow(c, cx, cx, s * 0.48f * grow, Hex("#FF7A2D"), 0.9f * fade);
         if (t < 0.45f)
         {
             using var rays = Star(cx, cx, s * 0.48f * grow, 10, 0.35f, -90 + t * 40);

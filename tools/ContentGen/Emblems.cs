@@ -107,7 +107,65 @@ public static class E
 
     public static El Bar(Material m, float w = 36, float h = 74) => new Part(w, h, () => RoundRect(0, 0, w, h, 6), m);
 
-    public static El StarP(Material m, float s = 40) => new Part(s, s, () => Star(s / 2, s / 2 + s * 0.04f, s / 2), m);
+    public static El StarP(Material m, float s = 40, int points = 5) =>
+        new Part(s, s, () => Star(s / 2, s / 2 + s * 0.04f, s / 2, points, points > 5 ? 0.5f : 0.45f), m);
+
+    public static El Ring(Material m, float s = 60) => new Part(s, s, () => Difference(Circle(s / 2, s / 2, s / 2), Circle(s / 2, s / 2, s * 0.38f)), m);
+
+    /// <summary>A half sun rising over a bar, its rays fanned above.</summary>
+    public static El RisingSun(Material m, float s = 60) => new Part(s, s * 0.7f, () =>
+    {
+        var h = s * 0.7f;
+        var parts = new List<SKPath> { RoundRect(0, h - s * 0.12f, s, s * 0.12f, 2) };
+        using var disc = Circle(s / 2, h - s * 0.1f, s * 0.24f);
+        parts.Add(new SKPath(disc));
+        for (var i = 0; i < 7; i++)
+        {
+            var a = (180 + 15 + i * 25) * MathF.PI / 180;
+            var (x0, y0) = (s / 2 + s * 0.28f * MathF.Cos(a), h - s * 0.1f + s * 0.28f * MathF.Sin(a));
+            var (x1, y1) = (s / 2 + s * 0.5f * MathF.Cos(a), h - s * 0.1f + s * 0.5f * MathF.Sin(a));
+            parts.Add(Beam((x0 + x1) / 2, (y0 + y1) / 2, s * 0.22f, s * 0.07f, a * 180 / MathF.PI, 2));
+        }
+        return Union(parts.ToArray());
+    }, m);
+
+    /// <summary>A shield with a piece on it.</summary>
+    public static El ShieldOf(Material m, El inside, float s = 60) => new Over(ShieldPart(m, s), inside, -s * 0.05f);
+
+    private static El ShieldPart(Material m, float s) => new Part(s * 0.85f, s, () =>
+    {
+        var p = new SKPath();
+        var w = s * 0.85f;
+        p.MoveTo(0, 0);
+        p.LineTo(w, 0);
+        p.LineTo(w, s * 0.5f);
+        p.QuadTo(w, s * 0.85f, w / 2, s);
+        p.QuadTo(0, s * 0.85f, 0, s * 0.5f);
+        p.Close();
+        return p;
+    }, m);
+
+    /// <summary>Three lions' heads on a drum with a wheel: the national emblem worn in place of a crown.</summary>
+    public static El Lions(Material m, float s = 56) => new Part(s, s * 0.9f, () =>
+    {
+        var h = s * 0.9f;
+        var drum = RoundRect(s * 0.14f, h * 0.62f, s * 0.72f, h * 0.3f, 3);
+        var bodies = RoundRect(s * 0.2f, h * 0.3f, s * 0.6f, h * 0.36f, s * 0.12f);
+        var heads = Union(Circle(s * 0.26f, h * 0.3f, s * 0.15f), Circle(s * 0.5f, h * 0.2f, s * 0.17f), Circle(s * 0.74f, h * 0.3f, s * 0.15f));
+        var wheel = Difference(Circle(s * 0.5f, h * 0.77f, s * 0.1f), Circle(s * 0.5f, h * 0.77f, s * 0.05f));
+        return Difference(Union(drum, bodies, heads), wheel);
+    }, m);
+
+    /// <summary>The flaming grenade: a ball with a flame of three tongues.</summary>
+    public static El Grenade(Material m, float s = 60) => new Part(s * 0.8f, s, () =>
+    {
+        var w = s * 0.8f;
+        var ball = Circle(w / 2, s * 0.68f, s * 0.3f);
+        var flame = Union(Poly((w * 0.36f, s * 0.42f), (w * 0.5f, 0), (w * 0.64f, s * 0.42f)),
+            Poly((w * 0.22f, s * 0.46f), (w * 0.12f, s * 0.12f), (w * 0.46f, s * 0.4f)),
+            Poly((w * 0.78f, s * 0.46f), (w * 0.88f, s * 0.12f), (w * 0.54f, s * 0.4f)));
+        return Union(ball, flame);
+    }, m);
 
     public static El Stars(int n, Material m, float s = 40, float gap = 4) => Row(n, () => StarP(m, s), gap);
 
@@ -236,19 +294,7 @@ public static class E
     }, m);
 
     /// <summary>A plain round shield with a star, for the specialist and recruit grades.</summary>
-    public static El Shield(Material m, Material inner, float s = 60) => new Over(
-        new Part(s * 0.85f, s, () =>
-        {
-            var p = new SKPath();
-            var w = s * 0.85f;
-            p.MoveTo(0, 0);
-            p.LineTo(w, 0);
-            p.LineTo(w, s * 0.5f);
-            p.QuadTo(w, s * 0.85f, w / 2, s);
-            p.QuadTo(0, s * 0.85f, 0, s * 0.5f);
-            p.Close();
-            return p;
-        }, m), StarP(inner, s * 0.5f), -s * 0.05f);
+    public static El Shield(Material m, Material inner, float s = 60) => ShieldOf(m, StarP(inner, s * 0.5f), s);
 
     /// <summary>Laurel branches that curve round the piece inside, from the bottom up to either side of the top.</summary>
     public static El Wreath(El inside, Material m, int leaves = 6) => new Over(new Part(inside.W + 40, inside.H + 28, () =>
@@ -275,9 +321,13 @@ public static class E
 
     /// <summary>A shoulder board standing upright with its pieces along the middle.</summary>
     public static El Board(Material board, Material edge, int stripes, Material stripe, bool zigzag, params El[] devices)
-        => new BoardEl(board, edge, stripes, stripe, zigzag, devices);
+        => new BoardEl(board, edge, stripes, stripe, zigzag, false, devices);
 
-    private sealed class BoardEl(Material board, Material edge, int stripes, Material stripe, bool zigzag, El[] devices) : El
+    /// <summary>A board with a broad gold bar across its foot (<paramref name="bar"/>), the devices above it.</summary>
+    public static El Board(Material board, Material edge, int stripes, Material stripe, bool zigzag, bool bar, params El[] devices)
+        => new BoardEl(board, edge, stripes, stripe, zigzag, bar, devices);
+
+    private sealed class BoardEl(Material board, Material edge, int stripes, Material stripe, bool zigzag, bool bar, El[] devices) : El
     {
         public override float W => 100;
         public override float H => 176;
@@ -303,12 +353,18 @@ public static class E
                 using var zp = FillPaint(Alpha(board.Dark, 0.45f));
                 c.DrawPath(zz, zp);
             }
-            var xs = stripes switch { 1 => new[] { 50f }, 2 => new[] { 32f, 68f }, 3 => new[] { 26f, 50f, 74f }, _ => Array.Empty<float>() };
+            var xs = stripes switch { 1 => new[] { 50f }, 2 => new[] { 22f, 78f }, 3 => new[] { 26f, 50f, 74f }, _ => Array.Empty<float>() };
             foreach (var sx in xs)
             {
-                using var sp = RoundRect(sx - 5, 40, 10, 126, 3);
+                using var sp = RoundRect(sx - 6, 40, 12, 126, 3);
                 sp.Transform(m);
                 Shape(c, sp, stripe, 1.6f * k, false, false);
+            }
+            if (bar)
+            {
+                using var lace = RoundRect(10, 140, 80, 22, 4);
+                lace.Transform(m);
+                Shape(c, lace, Palette.Gold, 2f * k, false, true);
             }
             using (var button = Circle(50, 32, 9))
             {
@@ -317,8 +373,9 @@ public static class E
             }
             if (devices.Length == 0) return;
             var stack = new Stack(true, 6, devices);
-            var fit = Math.Min(1.3f, Math.Min(80 / stack.W, 122 / stack.H));
-            stack.Draw(c, x + (50 - stack.W * fit / 2) * k, y + (108 - stack.H * fit / 2) * k, k * fit);
+            var (room, mid) = bar ? (92f, 90f) : (122f, 108f);
+            var fit = Math.Min(1.3f, Math.Min((stripes == 2 ? 52 : 80) / stack.W, room / stack.H));
+            stack.Draw(c, x + (50 - stack.W * fit / 2) * k, y + (mid - stack.H * fit / 2) * k, k * fit);
         }
     }
 }

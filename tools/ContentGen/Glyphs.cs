@@ -215,19 +215,32 @@ public static class Glyphs
     public static void Crown(SKCanvas c, float x, float y, float s) =>
         P(c, Union(Poly((10, 80), (6, 28), (30, 50), (50, 16), (70, 50), (94, 28), (90, 80)), RoundRect(10, 74, 80, 16, 4)), G, s, x, y);
 
+    /// <summary>The tutorial's pointing hand: index finger straight up from the edge of the fist, the other fingers curled.</summary>
     public static void Hand(SKCanvas c, float x, float y, float s, bool down)
     {
         var m = new Material(SKColors.White, Hex("#D3DAE6"), Ink);
-        var glove = Union(RoundRect(38, 2, 20, 54, 10), RoundRect(28, 38, 50, 44, 16), Circle(63, 46, 9), Circle(74, 52, 8),
-            Rotated(RoundRect(16, 46, 16, 30, 8), -35, 24, 61));
-        var cuff = RoundRect(30, 78, 46, 18, 5);
+        var glove = Union(RoundRect(30, 6, 17, 48, 8.5f), RoundRect(30, 40, 44, 36, 13),
+            Circle(53, 44, 8), Circle(62, 46, 7.5f), Circle(70, 50, 7),
+            Rotated(RoundRect(18, 46, 15, 26, 7.5f), -30, 25, 59));
+        var cuff = RoundRect(32, 72, 40, 14, 4);
+        using var folds = new SKPath();
+        foreach (var fx in new[] { 57.5f, 66f })
+        {
+            folds.MoveTo(fx, 48);
+            folds.LineTo(fx, 58);
+        }
+        var flip = SKMatrix.CreateScale(1, -1, 50, 46);
         if (down)
         {
-            glove.Transform(SKMatrix.CreateScale(1, -1, 50, 50));
-            cuff.Transform(SKMatrix.CreateScale(1, -1, 50, 50));
+            glove.Transform(flip);
+            cuff.Transform(flip);
+            folds.Transform(flip);
         }
         P(c, cuff, Palette.Blue, s, x, y);
         P(c, glove, m, s, x, y);
+        folds.Transform(SKMatrix.CreateScaleTranslation(s / 100f, s / 100f, x, y));
+        using var fp = StrokePaint(Alpha(Ink, 0.6f), Math.Max(1f, s / 70f));
+        c.DrawPath(folds, fp);
     }
 
     public static void Cave(SKCanvas c, float x, float y, float s)

@@ -92,8 +92,8 @@ public static class Interface
         ui.Add("jewelSpr", IconBmp(96, (c, s) => Gem(c, 0, 0, s)));
         ui.Add("adWhiteSpr", IconBmp(96, (c, s) => Play(c, 0, 0, s)));
         ui.Add("lockWhiteSpr", IconBmp(96, (c, s) => Lock(c, 0, 0, s)));
-        ui.Add("handUp", IconBmp(192, (c, s) => Hand(c, 0, 0, s, false)), 0.45f, 0.05f);
-        ui.Add("handDown", IconBmp(192, (c, s) => Hand(c, 0, 0, s, true)), 0.45f, 0.95f);
+        ui.Add("handUp", IconBmp(192, (c, s) => Hand(c, 0, 0, s, false)), 0.385f, 0.06f);
+        ui.Add("handDown", IconBmp(192, (c, s) => Hand(c, 0, 0, s, true)), 0.385f, 0.86f);
         for (var i = 0; i < 3; i++)
         {
             var tier = i;
@@ -111,8 +111,8 @@ public static class Interface
                 for (var k = 0; k < n; k++) Chevron(c, s * 0.62f, s * (0.5f - k * 0.16f), s * 0.34f);
             }));
         }
-        ui.Add("coinLuckyBoxIcon", IconBmp(192, (c, s) => { CrateOf(c, 0, s * 0.1f, s, Material.Of(Hex("#E8A23A"), 0.3f)); Coin(c, s * 0.3f, s * 0.34f, s * 0.4f); }));
-        ui.Add("jewelLuckyBoxIcon", IconBmp(192, (c, s) => { CrateOf(c, 0, s * 0.1f, s, Material.Of(Hex("#8E5BE0"), 0.3f)); Gem(c, s * 0.3f, s * 0.34f, s * 0.4f); }));
+        ui.Add("coinLuckyBoxIcon", IconBmp(192, (c, s) => { CrateOf(c, s * 0.05f, s * 0.02f, s * 0.9f, Material.Of(Hex("#E8A23A"), 0.3f)); Coin(c, s * 0.31f, s * 0.27f, s * 0.38f); }));
+        ui.Add("jewelLuckyBoxIcon", IconBmp(192, (c, s) => { CrateOf(c, s * 0.05f, s * 0.02f, s * 0.9f, Material.Of(Hex("#8E5BE0"), 0.3f)); Gem(c, s * 0.31f, s * 0.27f, s * 0.38f); }));
         ui.Add("mobilizationIcon", IconBmp(192, (c, s) => Megaphone(c, 0, 0, s)));
         ui.Add("generalMobilizationIcon", IconBmp(192, (c, s) => { Megaphone(c, 0, s * 0.1f, s * 0.9f); Crown(c, s * 0.55f, 0, s * 0.42f); }));
         foreach (var (lang, x2, x3) in new[] { ("EN", "x2", "x3"), ("KR", "2배", "3배") })
@@ -145,9 +145,9 @@ public static class Interface
         ui.Add("tutorial_text_panel", Battle.Panel(160, Hex("#1F2A40"), Hex("#141B2A"), 36), border: new[] { 48, 48, 48, 48 });
         ui.Add("exclamation", IconBmp(64, (c, s) =>
         {
-            using var p = Circle(32, 32, 28);
+            using var p = Circle(32, 30, 25);
             Shape(c, p, Material.Of(Hex("#FF4B55"), 0.3f), 3);
-            Text(c, "!", 32, 46, 40, SKColors.White, Ink, 0);
+            Text(c, "!", 32, 43, 36, SKColors.White, Ink, 0);
         }));
         ui.Add("sound_icon", IconBmp(96, (c, s) =>
         {
@@ -166,7 +166,8 @@ public static class Interface
 
     private static void Badge(SKCanvas c, int s, SKColor col)
     {
-        using var p = RoundRect(10, 10, s - 20, s - 20, s * 0.2f);
+        // room below for the drop shadow, so it fades out inside the picture
+        using var p = RoundRect(16, 12, s - 32, s - 32, s * 0.2f);
         Shape(c, p, Material.Of(col, 0.3f), 5);
         Glow(c, s / 2f, s * 0.4f, s * 0.42f, SKColors.White, 0.25f);
     }
@@ -187,7 +188,7 @@ public static class Interface
 
     private static SKBitmap SaleTag(string text, SKColor col) => Draw(176, 112, c =>
     {
-        using var p = Poly((4, 20), (140, 8), (172, 56), (140, 104), (4, 92));
+        using var p = Poly((8, 22), (138, 10), (168, 54), (138, 98), (8, 88));
         Shape(c, p, Material.Of(col, 0.28f), 3);
         using var hole = Circle(146, 56, 8);
         using var hp = FillPaint(Alpha(Ink, 0.7f));
@@ -374,7 +375,7 @@ public static class Interface
         var uniform = Material.Of(Hex("#5E7A36"), 0.28f);
         ui.Add("guide_body", Draw(s, s, c =>
         {
-            using (var torso = RoundRect(s * 0.18f, s * 0.6f, s * 0.64f, s * 0.42f, s * 0.16f)) Shape(c, torso, uniform, 6);
+            using (var torso = RoundRect(s * 0.18f, s * 0.6f, s * 0.64f, s * 0.32f, s * 0.16f)) Shape(c, torso, uniform, 6);
             using (var collar = Poly((s * 0.38f, s * 0.6f), (s * 0.5f, s * 0.74f), (s * 0.62f, s * 0.6f))) Shape(c, collar, Material.Of(Hex("#E8E0CC"), 0.2f), 4);
             for (var i = 0; i < 3; i++) { using var st = Star(s * (0.3f + i * 0.035f), s * 0.72f, s * 0.022f); Shape(c, st, Palette.Gold, 2); }
             var hair = Material.Of(Hex("#7A4A2A"), 0.28f);
@@ -475,7 +476,10 @@ public static class Interface
 
     private static void Title(SKCanvas c, string main, string? sub)
     {
-        Glow(c, 800, 330, 700, Hex("#FFD34D"), 0.25f);
+        c.Save();
+        c.Scale(2.45f, 1, 800, 330);
+        Glow(c, 800, 330, 300, Hex("#FFD34D"), 0.25f);
+        c.Restore();
         using (var banner = Poly((120, 230), (1480, 230), (1540, 330), (1480, 430), (120, 430), (60, 330)))
             Shape(c, banner, Material.Of(Hex("#2E4A7A"), 0.3f), 10);
         for (var i = -1; i <= 1; i += 2)
@@ -491,13 +495,13 @@ public static class Interface
 
     public static SKBitmap AppIcon(int s) => Draw(s, s, c =>
     {
-        using (var bg = RoundRect(0, 0, s, s, s * 0.22f))
+        using (var bg = RoundRect(s * 0.02f, s * 0.02f, s * 0.96f, s * 0.96f, s * 0.2f))
         {
             using var p = FillPaint(SKColors.White);
             p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s), new[] { Hex("#3B5C96"), Hex("#141B2A") }, SKShaderTileMode.Clamp);
             c.DrawPath(bg, p);
         }
-        Glow(c, s / 2f, s * 0.42f, s * 0.5f, Hex("#FFD34D"), 0.35f);
+        Glow(c, s / 2f, s * 0.42f, s * 0.4f, Hex("#FFD34D"), 0.35f);
         var badge = Insignias.Badge(Hex("#2F3B2A"), 2, E.Col(2, E.Chevrons(3, Palette.Gold), E.Rockers(2, Palette.Gold)));
         c.DrawBitmap(badge, new SKRect(s * 0.12f, s * 0.1f, s * 0.88f, s * 0.86f), new SKPaint { IsAntialias = true });
     });

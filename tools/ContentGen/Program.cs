@@ -45,7 +45,12 @@ public static class Program
             foreach (var atlas in atlases) ContactSheet.Write(atlas, Path.Combine(sheets, atlas.Name + ".png"));
         if (sheets != null && only == null) Mockup.Write(atlases, outDir, sheets);
         if (sheets != null && Want("insignia"))
-            Overview.Write(atlases.Where(a => a.Name.StartsWith("insignia_")), 24, 64, Path.Combine(sheets, "insignia_overview.png"));
+        {
+            // ranks at board-cell size (60 px), in two halves that each fit a screen
+            var sets = atlases.Where(a => a.Name.StartsWith("insignia_")).ToList();
+            Overview.Write(sets, 0, 24, 60, Path.Combine(sheets, "insignia_overview.png"));
+            Overview.Write(sets, 24, 24, 60, Path.Combine(sheets, "insignia_overview_25_48.png"));
+        }
         Console.WriteLine($"wrote {atlases.Count} atlases to {outDir}");
         return 0;
     }

@@ -23,6 +23,11 @@ public static class Themes
             case 4: Clouds(c, rnd); break;
             default: Space(c, rnd); break;
         }
+        // the band fades out at its bottom (and top), so it draws no hard line across the board
+        using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        fade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, H),
+            new[] { SKColors.Transparent, SKColors.White, SKColors.White, SKColors.Transparent }, new[] { 0f, 0.04f, 0.8f, 0.998f }, SKShaderTileMode.Clamp);
+        c.DrawRect(0, 0, W, H, fade);
     });
 
     private static void Ridges(SKCanvas c, Random rnd, string[] colors, float top, float amp)
@@ -68,7 +73,12 @@ public static class Themes
                 using var peak = Poly((x, baseY - h), (x + w, H), (x - w, H));
                 using var f = FillPaint(Alpha(Hex(layer == 0 ? "#6F8FB8" : "#A9C2DE"), 0.7f));
                 c.DrawPath(peak, f);
-                using var snow = Poly((x, baseY - h), (x + w * 0.28f, baseY - h * 0.72f), (x + w * 0.1f, baseY - h * 0.76f), (x - w * 0.05f, baseY - h * 0.7f), (x - w * 0.28f, baseY - h * 0.72f));
+                // the cap follows the slopes: at a depth d below the top the peak is d * w / (H - top) wide each way
+                var top = baseY - h;
+                float Half(float depth) => depth * w / (H - top);
+                var d = h * 0.28f;
+                using var snow = Poly((x, top), (x + Half(d), top + d), (x + Half(d) * 0.45f, top + d * 0.82f), (x, top + d * 0.95f),
+                    (x - Half(d) * 0.4f, top + d * 0.78f), (x - Half(d), top + d));
                 using var sf = FillPaint(Alpha(SKColors.White, 0.9f));
                 c.DrawPath(snow, sf);
             }

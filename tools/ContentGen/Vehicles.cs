@@ -196,7 +196,7 @@ public static class Vehicles
             var a = (90 + (i - (fins - 1) / 2f) * (200f / fins)) * MathF.PI / 180;
             var fx = cx - MathF.Cos(a) * r * 1.05f;
             var fy = cy - MathF.Sin(a) * r * 1.05f;
-            using var fin = Rotated(Poly((fx - o * 3, fy), (fx + o * 3, fy), (fx, fy - o * 10)), (a * 180 / MathF.PI) - 90, fx, fy);
+            using var fin = Rotated(Poly((fx - o * 3, fy), (fx + o * 3, fy), (fx, fy - o * 7.5f)), (a * 180 / MathF.PI) - 90, fx, fy);
             Shape(c, fin, dark, 1.8f * o);
         }
         using (var disc = Oval(cx, cy, r, r * 0.86f)) Shape(c, disc, main, 2.4f * o);
@@ -231,7 +231,7 @@ public static class Vehicles
             var dome = family == 3 || family == 5
                 ? new Material(Hex("#CFF3FF"), Hex("#4FA6D8"), Ink)
                 : Material.Of(Mix(col, SKColors.White, 0.15f), 0.3f);
-            using (var d = Circle(s / 2f, s / 2f, s * 0.42f)) Shape(c, d, dome, 1.6f * o);
+            using (var d = Circle(s / 2f, s * 0.48f, s * 0.38f)) Shape(c, d, dome, 1.45f * o);
             var ex = s * 0.19f;
             var ey = s * 0.52f;
             foreach (var side in new[] { -1, 1 })

@@ -3,8 +3,10 @@ using Microsoft.Xna.Framework.Audio;
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// A sound loaded from a WAV file. The bytes are checked on load; the device copy is made on first
-/// play, so loading works with audio off and without a sound device.
+/// A sound loaded from a WAV or Ogg Vorbis file. The bytes are checked on load; an Ogg file is decoded to
+/// PCM on a worker thread (a minute of music takes a noticeable fraction of a second), so loading does
+/// not hold up the frame. The device copy is made on first play, so loading works with audio off and
+/// without a sound device; a first play before the decoding is done waits for it.
 /// </summary>
 public sealed class AudioClip
 {
@@ -14,13 +16,14 @@ public sealed class AudioClip
     public int BitsPerSample { get; }
     public TimeSpan Duration { get; }
 
-    private readonly byte[] wav;
+    private byte[]? wav;
+    private readonly Task<byte[]?>? decoding;
     private SoundEffect? effect;
     private bool broken;
 
-    private AudioClip(string name, byte[] wav, int sampleRate, int channels, int bits, TimeSpan duration)
+    private AudioClip(string name, byte[]? wav, Task<byte[]?>? decoding, int sampleRate, int channels, int bits, TimeSpan duration)
     {
-        Name = name; this.wav = wav; SampleRate = sampleRate; Channels = channels; BitsPerSample = bits; Duration = duration;
+        Name = name; this.wav = wav; this.decoding = decoding; SampleRate = sampleRate; Channels = channels; BitsPerSample = bits; Duration = duration;
     }
 
     /// <summary>A clip from WAV file bytes (PCM 8/16/24-bit, 32-bit float); null and one log line when unreadable.</summary>
@@ -31,7 +34,35 @@ public sealed class AudioClip
             Log.Warning($"Audio: clip '{name}' is not a usable WAV file: {problem}");
             return null;
         }
-        return new AudioClip(name, bytes, h.SampleRate, h.Channels, h.BitsPerSample, h.Duration);
+        return new AudioClip(name, bytes, null, h.SampleRate, h.Channels, h.BitsPerSample, h.Duration);
+    }
+
+    /// <summary>
+    /// A clip from Ogg Vorbis file bytes; null and one log line when the headers are unreadable. A stream cut off
+    /// part way plays what it holds (one log line when decoding finds the damage).
+    /// </summary>
+    public static AudioClip? FromOgg(string name, byte[] bytes)
+    {
+        if (!Ogg.TryReadInfo(bytes, out var info, out var problem))
+        {
+            Log.Warning($"Audio: clip '{name}' is not a usable Ogg Vorbis file: {problem}");
+            return null;
+        }
+        var decoding = Task.Run(() =>
+        {
+            var samples = Ogg.Decode(bytes, out var channels, out var rate, out var damage);
+            if (damage != null) Log.Warning($"Audio: clip '{name}' {(samples == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
+            return samples == null ? null : Wav.Encode(samples, rate, channels);
+        });
+        return new AudioClip(name, null, decoding, info.SampleRate, info.Channels, 16,
+            TimeSpan.FromSeconds((double)info.Frames / info.SampleRate));
+    }
+
+    /// <summary>The clip as WAV bytes, waiting for an Ogg clip's decoding; null when it could not be decoded.</summary>
+    internal byte[]? WavBytes()
+    {
+        if (wav == null && decoding != null) wav = decoding.GetAwaiter().GetResult();
+        return wav;
     }
 
     /// <summary>A clip from 16-bit samples (interleaved when stereo), for generated sounds.</summary>
@@ -42,9 +73,14 @@ public sealed class AudioClip
     internal SoundEffect? Effect()
     {
         if (effect != null || broken) return effect;
+        if (WavBytes() is not { } bytes)
+        {
+            broken = true;
+            return null;
+        }
         try
         {
-            using var stream = new MemoryStream(wav, writable: false);
+            using var stream = new MemoryStream(bytes, writable: false);
             effect = SoundEffect.FromStream(stream);
             effect.Name = Name;
         }

@@ -5,7 +5,7 @@ namespace Vornhalt.Engine;
 /// <summary>
 /// Loads game content by name from the content folder on first use and keeps it until unloaded.
 /// Layout: pictures at pictures/NAME.png, atlases at atlases/NAME.json with their sheet (see <see cref="AtlasIndex"/>),
-/// sounds at sounds/NAME.wav, texts at text/NAME.xml or .txt, fonts at fonts/NAME.ttf/.otf/.ttc.
+/// sounds at sounds/NAME.wav or NAME.ogg, texts at text/NAME.xml or .txt, fonts at fonts/NAME.ttf/.otf/.ttc.
 /// A missing or unreadable resource logs one line and comes back null; asking again stays quiet.
 /// </summary>
 public static class Resources
@@ -113,12 +113,15 @@ public static class Resources
         return LoadPicture(name) is { } p ? Sprite.FromPicture(p) : null;
     });
 
-    /// <summary>A WAV from content/sounds.</summary>
+    /// <summary>A sound from content/sounds: NAME.wav, else NAME.ogg (music ships as Ogg Vorbis).</summary>
     public static AudioClip? LoadClip(string name) => Cached("clip:" + name, () =>
     {
-        var rel = Path.Combine("sounds", WithExtension(name, ".wav"));
+        var ogg = Path.GetExtension(name).Equals(".ogg", StringComparison.OrdinalIgnoreCase)
+            || (!Path.HasExtension(name) && FindFile(Path.Combine("sounds", name + ".wav")) == null && FindFile(Path.Combine("sounds", name + ".ogg")) != null);
+        var rel = Path.Combine("sounds", ogg ? WithExtension(name, ".ogg") : WithExtension(name, ".wav"));
         var bytes = ReadBytes("sound", name, rel);
-        return bytes == null ? null : AudioClip.FromWav(name, bytes);
+        if (bytes == null) return null;
+        return ogg ? AudioClip.FromOgg(name, bytes) : AudioClip.FromWav(name, bytes);
     });
 
     /// <summary>A text file from content/text (NAME.xml, else NAME.txt) as a string.</summary>

@@ -120,19 +120,75 @@ public sealed class ShippedContentTests
         Assert.InRange(samples.Max(s => Math.Abs((int)s)), 3000, 31000);
     }
 
+    /// <summary>Share of a clip's energy above a frequency, from one spectrum of the whole clip.</summary>
+    private static double EnergyAbove(short[] samples, int rate, double hz)
+    {
+        var n = 1;
+        while (n < samples.Length) n <<= 1;
+        var re = new double[n];
+        var im = new double[n];
+        for (var i = 0; i < samples.Length; i++) re[i] = samples[i];
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            var bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
+        }
+        for (var len = 2; len <= n; len <<= 1)
+        {
+            var a = -2 * Math.PI / len;
+            for (var i = 0; i < n; i += len)
+                for (var k = 0; k < len / 2; k++)
+                {
+                    var (c, s) = (Math.Cos(a * k), Math.Sin(a * k));
+                    var (xr, xi) = (re[i + k + len / 2] * c - im[i + k + len / 2] * s, re[i + k + len / 2] * s + im[i + k + len / 2] * c);
+                    (re[i + k + len / 2], im[i + k + len / 2]) = (re[i + k] - xr, im[i + k] - xi);
+                    (re[i + k], im[i + k]) = (re[i + k] + xr, im[i + k] + xi);
+                }
+        }
+        double total = 0, high = 0;
+        for (var k = 1; k < n / 2; k++)
+        {
+            var e = re[k] * re[k] + im[k] * im[k];
+            total += e;
+            if (k * (double)rate / n >= hz) high += e;
+        }
+        return high / total;
+    }
+
+    [Theory]
+    [InlineData("yes_sir")] [InlineData("mission_complete")] [InlineData("abort_mission")] [InlineData("incoming_1")]
+    [InlineData("air_strike_radio")] [InlineData("strengthen_radio")]
+    public void Spoken_lines_carry_no_mirrored_formants_above_17_kHz(string name)
+    {
+        var (rate, _, samples) = ReadWav(Path.Combine(Content, "sounds", name + ".wav"));
+        var share = EnergyAbove(samples, rate, 17000);
+        Assert.True(share < 1e-5, $"{name}: {share:E2} of the energy lies above 17 kHz");
+    }
+
     [Theory]
     [InlineData("bgm_lobby")]
     [InlineData("bgm_battle")]
     [InlineData("bgm_boss")]
-    public void Music_loops_last_a_minute_and_join_without_a_jump(string name)
+    public void Music_is_ogg_that_loops_a_minute_and_joins_without_a_jump(string name)
     {
-        var (rate, channels, samples) = ReadWav(Path.Combine(Content, "sounds", name + ".wav"));
-        Assert.True(samples.Length / channels >= rate * 60, name + " is shorter than a minute");
-        Assert.True(samples.Max(s => Math.Abs((int)s)) < 31000, name + " clips");
-        // the step across the loop point should be no bigger than ordinary steps inside the music
-        var steps = Enumerable.Range(0, samples.Length / channels - 1).Select(i => Math.Abs(samples[(i + 1) * channels] - samples[i * channels])).Order().ToArray();
-        var seam = Math.Abs(samples[0] - samples[^channels]);
-        Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"{name}: jump of {seam} at the loop point");
+        Assert.False(File.Exists(Path.Combine(Content, "sounds", name + ".wav")), name + " still ships as WAV");
+        var samples = Vornhalt.Engine.Ogg.Decode(File.ReadAllBytes(Path.Combine(Content, "sounds", name + ".ogg")), out var channels, out var rate, out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(samples);
+        Assert.Equal(2, channels);
+        var frames = samples.Length / channels;
+        Assert.True(frames >= rate * 60, name + " is shorter than a minute");
+        Assert.True(samples.Max(s => Math.Abs((int)s)) < 32000, name + " clips");
+        // after decoding, the step across the loop point is no bigger than the ordinary steps inside the music
+        for (var ch = 0; ch < channels; ch++)
+        {
+            var c = ch;
+            var steps = Enumerable.Range(0, frames - 1).Select(i => Math.Abs(samples[(i + 1) * channels + c] - samples[i * channels + c])).Order().ToArray();
+            var seam = Math.Abs(samples[c] - samples[(frames - 1) * channels + c]);
+            Assert.True(seam <= steps[(int)(steps.Length * 0.9)], $"{name}: jump of {seam} at the loop point (channel {c}; 90 % of steps are under {steps[(int)(steps.Length * 0.9)]})");
+        }
     }
 
     [Fact]

@@ -25,7 +25,11 @@ public static class Music
             new Song("bgm_battle", 132, 36, 62, new[] { i_, VI, III, VII, i_, VI, iv, Vh }, 5, "drive"),
             new Song("bgm_boss", 150, 40, 52, new[] { i_, i_, VI, VII, i_, iv, VI, Vh }, 11, "heavy"),
         };
-        foreach (var s in songs) Render(s).Write(Path.Combine(dir, s.Name + ".wav"));
+        foreach (var s in songs)
+        {
+            File.Delete(Path.Combine(dir, s.Name + ".wav"));
+            Ogg.Encode(Render(s), Path.Combine(dir, s.Name + ".ogg"));
+        }
     }
 
     private sealed class Mix(int frames)

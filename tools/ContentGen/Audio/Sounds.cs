@@ -253,8 +253,10 @@ public static class Sounds
                 p.WaitForExit();
                 if (p.ExitCode != 0) throw new InvalidOperationException("espeak-ng failed: " + p.StandardError.ReadToEnd());
             }
-            var w = Wave.Read(tmp).Resampled(Rate);
-            return radio ? Radio(w) : Voiced(w);
+            // treated at the speech's own rate, then raised to the effects' rate through a band-limiting filter
+            var w = Wave.Read(tmp);
+            // levelled (and limited a little low) before the filter, so the limiter adds no overtones above it
+            return radio ? Radio(w).Level(0.16f, 0.8f).Resampled(Rate).Level(0.16f) : Voiced(w).Level(0.17f, 0.8f).Resampled(Rate).Level(0.17f);
         }
         finally
         {
@@ -265,22 +267,23 @@ public static class Sounds
     private static Wave Voiced(Wave w)
     {
         // a little body and a short slap so the line sits in the mix instead of floating on top
-        var f = new Svf(Rate);
-        var echo = new Echo((int)(0.07f * Rate), 0.2f, 0.18f);
+        var f = new Svf(w.Rate);
+        var echo = new Echo((int)(0.07f * w.Rate), 0.2f, 0.18f);
         for (var i = 0; i < w.Frames; i++)
         {
             var (_, _, high) = f.Step(w.Data[i], 90);
             w.Data[i] = echo.Step(MathF.Tanh(high * 1.8f));
         }
-        return w.Level(0.17f);
+        return w;
     }
 
     private static Wave Radio(Wave voice)
     {
-        var pad = (int)(0.09f * Rate);
-        var w = new Wave(Rate, 1, voice.Frames + pad * 2);
+        var rate = voice.Rate;
+        var pad = (int)(0.09f * rate);
+        var w = new Wave(rate, 1, voice.Frames + pad * 2);
         var noise = Noise(77);
-        Svf hp = new(Rate), hp2 = new(Rate), lp = new(Rate), lp2 = new(Rate);
+        Svf hp = new(rate), hp2 = new(rate), lp = new(rate), lp2 = new(rate);
         for (var i = 0; i < w.Frames; i++)
         {
             var v = i >= pad && i < pad + voice.Frames ? voice.Data[i - pad] : 0;
@@ -290,14 +293,14 @@ public static class Sounds
             w.Data[i] = lp2.Step(low, 3000, 0.7f).low;
         }
         // squelch clicks: a short burst of filtered noise as the key goes down and again as it comes up
-        var sq = new Svf(Rate);
+        var sq = new Svf(rate);
         foreach (var at in new[] { 0, w.Frames - pad })
-            for (var i = 0; i < (int)(0.05f * Rate) && at + i < w.Frames; i++)
+            for (var i = 0; i < (int)(0.05f * rate) && at + i < w.Frames; i++)
             {
-                var t = i / (float)Rate;
+                var t = i / (float)rate;
                 var (_, band, _) = sq.Step(noise(), 2500, 1.5f);
-                w.Data[at + i] += band * Exp(t, 0.012f) * 1.2f + (i < 40 ? 0.5f * (1 - i / 40f) : 0);
+                w.Data[at + i] += band * Exp(t, 0.012f) * 1.2f + (i < 20 ? 0.5f * (1 - i / 20f) : 0);
             }
-        return w.Level(0.16f);
+        return w;
     }
 }

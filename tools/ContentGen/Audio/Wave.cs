@@ -111,23 +111,53 @@ public sealed class Wave
         return this;
     }
 
+    /// <summary>
+    /// Changes the rate with a Kaiser-windowed sinc filter cut off just under the lower rate's Nyquist limit,
+    /// so raising speech from 22.05 kHz leaves no mirrored formants up at 18-21 kHz.
+    /// </summary>
     public Wave Resampled(int rate)
     {
         if (rate == Rate) return this;
         var frames = (int)((long)Frames * rate / Rate);
         var w = new Wave(rate, Channels, frames);
+        var r = Math.Min(1.0, rate / (double)Rate);
+        var cut = 0.9 * r;                  // passband edge as a fraction of the source rate's Nyquist limit
+        const int zeros = 24;               // zero crossings of the sinc on each side
+        var half = zeros / r;               // half-length of the kernel in source samples
+        const double beta = 9.0;
+        var i0b = BesselI0(beta);
         for (var f = 0; f < frames; f++)
         {
             var src = f * (double)Rate / rate;
-            var i = (int)src;
-            var t = (float)(src - i);
+            var lo = (int)Math.Ceiling(src - half);
+            var hi = (int)Math.Floor(src + half);
             for (var ch = 0; ch < Channels; ch++)
             {
-                var a = Data[Math.Min(i, Frames - 1) * Channels + ch];
-                var b = Data[Math.Min(i + 1, Frames - 1) * Channels + ch];
-                w.Data[f * Channels + ch] = a + (b - a) * t;
+                double acc = 0;
+                for (var k = Math.Max(0, lo); k <= Math.Min(Frames - 1, hi); k++)
+                {
+                    var t = src - k;
+                    var x = t / half;
+                    var win = BesselI0(beta * Math.Sqrt(Math.Max(0, 1 - x * x))) / i0b;
+                    var arg = Math.PI * cut * t;
+                    var sinc = Math.Abs(arg) < 1e-9 ? 1 : Math.Sin(arg) / arg;
+                    acc += Data[k * Channels + ch] * cut * sinc * win;
+                }
+                w.Data[f * Channels + ch] = (float)acc;
             }
         }
         return w;
+    }
+
+    private static double BesselI0(double x)
+    {
+        double sum = 1, term = 1;
+        for (var k = 1; k < 40; k++)
+        {
+            term *= x * x / (4.0 * k * k);
+            sum += term;
+            if (term < sum * 1e-14) break;
+        }
+        return sum;
     }
 }

@@ -164,6 +164,40 @@ public sealed class ResourcesTests : IDisposable
         Assert.Same(clip, Res.LoadClip("blip"));
     }
 
+    [Fact]
+    public void Ogg_clips_load_when_there_is_no_wav_and_a_cut_off_one_plays_what_it_holds()
+    {
+        var ogg = File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_lobby.ogg"));
+        content.Write("sounds/tune.ogg", ogg);
+        content.Write("sounds/cut.ogg", ogg[..(ogg.Length * 2 / 5)]);
+        content.Write("sounds/stub.ogg", ogg[..60]);
+        content.Write("sounds/junk.ogg", "OggS and then nothing a decoder could use");
+        content.Write("sounds/both.wav", Wav.Encode(new short[4410], 44100, 1));
+        content.Write("sounds/both.ogg", ogg);
+
+        var tune = Res.LoadClip("tune");
+        Assert.NotNull(tune);
+        Assert.Equal((22050, 2, 16), (tune.SampleRate, tune.Channels, tune.BitsPerSample));
+        Assert.InRange(tune.Duration.TotalSeconds, 60, 70);
+        var full = tune.WavBytes();
+        Assert.NotNull(full);
+        Assert.True(Wav.TryReadHeader(full, out var h, out _));
+        Assert.Equal(tune.Duration.TotalSeconds, h.Duration.TotalSeconds, 2);
+
+        var cut = Res.LoadClip("cut");
+        Assert.NotNull(cut);
+        var part = cut.WavBytes();
+        Assert.NotNull(part);
+        Assert.True(Wav.TryReadHeader(part, out var ph, out _));
+        Assert.InRange(ph.Duration.TotalSeconds / h.Duration.TotalSeconds, 0.3, 0.45);
+
+        Assert.Null(Res.LoadClip("stub"));
+        Assert.Null(Res.LoadClip("junk"));
+        Assert.Equal(1, content.LinesMentioning("'stub'"));
+        Assert.Equal(1, content.LinesMentioning("'junk'"));
+        Assert.Equal(44100, Res.LoadClip("both")?.SampleRate);
+    }
+
     private static string Index(string image, params string[] sprites) =>
         $$"""{ "image": "{{image}}", "width": 64, "height": 32, "scale": 2, "sprites": [ {{string.Join(", ", sprites)}} ] }""";
 
