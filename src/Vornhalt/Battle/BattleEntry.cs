@@ -21,8 +21,8 @@ public static class BattleEntry
 }
 
 /// <summary>
-/// Desktop keys of the battle: F fast-forwards and R recalls the balls once they are offered; Escape asks to
-/// leave, which until the quit confirmation exists ends the battle and the game.
+/// Desktop keys of the battle: F fast-forwards and R recalls the balls once they are offered. On the bare
+/// battle board, which has no quit confirmation, Escape ends the battle and the game.
 /// </summary>
 public sealed class BattleKeys : Component
 {
