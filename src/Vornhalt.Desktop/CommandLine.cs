@@ -20,7 +20,7 @@ public static class CommandLine
                               X and Y are reference-screen units (1242 x 2688) from the top-left corner
           --seed N            seed the game's random source (a seeded headless run repeats exactly)
           --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
-          --battle N          open the battle board at stage N with the saved board (developer shortcut);
+          --battle N          skip the title and enter stage N with the saved board (developer shortcut);
                               1000000 + K opens the battle against boss K (1-18)
           --help              show this text
         """;

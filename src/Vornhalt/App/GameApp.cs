@@ -37,10 +37,14 @@ public static class GameApp
         BuildFirstScene(host, options);
     }
 
-    /// <summary>The scene the game opens with: the title over the lobby, or a battle when a developer asked for one.</summary>
+    /// <summary>
+    /// The scene the game opens with: the title over the lobby; or, when a developer asked for a battle, the lobby
+    /// entering that battle past the title, or the bare battle board alone.
+    /// </summary>
     public static void BuildFirstScene(Host host, BootOptions options)
     {
-        if (options.BattleStage is not null || options.BattleOperation is { } _)
+        bool battle = options.BattleStage is not null || options.BattleOperation is not (null or Stages.SpecialOperationType.None);
+        if (battle && options.BareBoard)
         {
             if (options.LoadSave) LocalDataManager.Init_USER_INFO();
             var director = BattleScene.Build(host.Scene);
@@ -49,6 +53,10 @@ public static class GameApp
             return;
         }
         LobbyScene.Build(host.Scene);
+        if (!battle) return;
+        var shortcut = new SceneObject(host.Scene, "BattleShortcut").AddComponent<BattleShortcut>();
+        shortcut.stage = options.BattleStage;
+        shortcut.operation = options.BattleOperation ?? Stages.SpecialOperationType.None;
     }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>

@@ -30,7 +30,6 @@ public static class GameReset
         SettingPopup.normalizedPosY = 1f;
         Stages.StageSelectPopup.nextInitToggleIndex = 0;
         Stages.MorePopup.needDelay = false;
-        BattleLink.Reset();
         GameButton.isPointerDown = false;
     }
 }

@@ -81,7 +81,7 @@ public static class LobbyScene
         BuildBattle(scene, ui);
     }
 
-    /// <summary>The battle board, hidden until a stage is entered, and the hooks between it and the lobby.</summary>
+    /// <summary>The battle board, hidden until a stage is entered.</summary>
     private static void BuildBattle(Scene scene, UIControlManager ui)
     {
         var gm = BattleScene.Build(scene);
@@ -95,25 +95,6 @@ public static class LobbyScene
             ui.battleCanvas = battleCanvas;
         }
         if (gm.inputManager?.SceneObject.GetComponent<BattleKeys>() is { } keys) keys.ownsBackKey = false;
-
-        BattleLink.FirstStartGame = gm.FirstStartGame;
-        BattleLink.InitForBattle = () => { gm.InitInsigniaCount(); gm.InitExtraLineText(); gm.InitBackgroundColor(); };
-        BattleLink.RefreshStageText = gm.RefreshStageText;
-        BattleLink.IsBusy = () => GameManager.isDuringGameOver || GameManager.isDuringFirstCreating
-            || GameManager.isDuringCreateBossUndering || GameManager.isDuringAirStrike;
-        BattleLink.MarkAfterButtonClicked = () => GameManager.isAfterButtonClicked = true;
-        BattleLink.GameOver = gm.GameOver;
-        BattleLink.RefreshCells = gm.RefreshCells;
-
-        BattleHooks.ShowPopup = name =>
-        {
-            if (Enum.TryParse<PopupType>(name, out var type)) PopupManager.Instance?.ShowPopup(type);
-            else Log.Warning("PopupManager : no popup " + name);
-        };
-        BattleHooks.ClosePopup = () => PopupManager.Instance?.HideCurrentPopup();
-        BattleHooks.StartGamePanel = () => GameFlowManager.Instance?.StartGamePanel();
-        BattleHooks.RefreshTopBar = () => UIControlManager.Instance?.RefreshUpperUIText();
-        BattleHooks.CheckAnShowAdPopupWhenEveryBattleStart = () => PopupManager.Instance?.CheckAnShowAdPopupWhenEveryBattleStart();
     }
 
     // A manager the composition root already made is used as it is.

@@ -263,6 +263,7 @@ public static class Simulation
         var host = new HeadlessHost(options.Seed) { RecordSounds = false };
         GameApp.Boot(host, new BootOptions
         {
+            BareBoard = true,
             BattleStage = options.Boss is { } boss ? 1000000 + boss
                 : options.Operation == SpecialOperationType.None ? options.Stage ?? GameDataManager.stage : null,
             BattleOperation = options.Operation == SpecialOperationType.None ? null : options.Operation,
@@ -477,7 +478,7 @@ public static class Simulation
         /// <summary>The weapon's button, whether the rules refuse it outright (pressed once for nothing) and whether it can be used now.</summary>
         private (Component? widget, bool refused, bool ready) Control(string weapon)
         {
-            if (weapon == "lock") return (gm.lockButton, false, gm.lockButton is { IsEnabled: true } && !BattleHooks.EffectRunning());
+            if (weapon == "lock") return (gm.lockButton, false, gm.lockButton is { IsEnabled: true } && !BattleMessage.IsEffectRunning());
             PaidWeaponButton? b = weapon switch
             {
                 "bomb" => gm.bombButton,
@@ -497,7 +498,7 @@ public static class Simulation
             };
             bool refused = GameDataManager.isWeaponLock || GameManager.IsLimited(b.UseCountNow) || GameDataManager.jewel < b.price
                 || (weapon == "emp" && !EmpButton.IsUnlocked) || modifierActive;
-            return (b, refused, b.IsEnabled && !BattleHooks.EffectRunning() && !GameManager.isDuringAirStrike);
+            return (b, refused, b.IsEnabled && !BattleMessage.IsEffectRunning() && !GameManager.isDuringAirStrike);
         }
 
         private void Press(Component widget)

@@ -4,32 +4,25 @@ using Vornhalt.State;
 
 namespace Vornhalt.Battle;
 
-/// <summary>The way into a battle, as the stage list and the operation list set it up.</summary>
+/// <summary>The bare battle board's way into a battle: the stage list's entry, then the start at once.</summary>
 public static class BattleEntry
 {
     public static void EnterStage(GameManager gm, int stage)
     {
-        GameDataManager.currentStage = stage;
-        GameDataManager.isEndless = false;
-        GameDataManager.isJewelDungeon = false;
-        GameDataManager.specialOperationType = SpecialOperationType.None;
+        StageSelectPopup.EnterStage(stage);
         gm.FirstStartGame();
     }
 
-    /// <summary>Special operations play at the player's highest stage, capped at the end of the ladder.</summary>
     public static void EnterOperation(GameManager gm, SpecialOperationType type)
     {
-        GameDataManager.currentStage = Math.Min(GameDataManager.stage, GameUtils.GetEndlessMaxStage());
-        GameDataManager.isEndless = true;
-        GameDataManager.isJewelDungeon = type == SpecialOperationType.DiamondSupply;
-        GameDataManager.specialOperationType = type;
+        StageSelectPopup.EnterOperation(type);
         gm.FirstStartGame();
     }
 }
 
 /// <summary>
-/// Desktop keys of the battle: F fast-forwards and R recalls the balls once they are offered; Escape asks to
-/// leave, which until the quit confirmation exists ends the battle and the game.
+/// Desktop keys of the battle: F fast-forwards and R recalls the balls once they are offered. On the bare
+/// battle board, which has no quit confirmation, Escape ends the battle and the game.
 /// </summary>
 public sealed class BattleKeys : Component
 {
@@ -43,7 +36,7 @@ public sealed class BattleKeys : Component
     private void OnBack()
     {
         if (!ownsBackKey) return;
-        BattleHooks.Popup("QuitPopup");
+        GameManager.ShowPopup(UI.PopupType.QuitPopup);
         gameManager?.GameOver(true);
         AppLifecycle.RequestQuit();
     }

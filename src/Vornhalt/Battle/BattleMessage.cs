@@ -1,11 +1,14 @@
 using System.Numerics;
 using Vornhalt.Engine;
+using Vornhalt.State;
+using Vornhalt.UI;
 
 namespace Vornhalt.Battle;
 
 /// <summary>
 /// The battle board's own transient message: a line of text on a dark (or red) panel over the board that
-/// fades after its time. Stands in until the game's message layer shows messages everywhere.
+/// fades after its time. Only the bare battle board (simulate, battle tests) shows it; in the game the
+/// messages go to the message layer of <see cref="EffectManager"/>.
 /// </summary>
 public sealed class BattleMessage : Component
 {
@@ -19,6 +22,26 @@ public sealed class BattleMessage : Component
     /// <summary>The text shown last (tests).</summary>
     public string Text => text?.Text ?? "";
     public Color PanelColor => panel?.Color ?? Color.clear;
+
+    // The game's message layer when the scene has one (the lobby's), else this banner.
+    private static EffectManager? Messages =>
+        EffectManager.HasInstance && EffectManager.Instance!.effectRoot is not null ? EffectManager.Instance : null;
+
+    /// <summary>A weapon's message or refusal.</summary>
+    public static void ShowTextEffect(string text, Color color, float seconds)
+    {
+        if (Messages is { } fx) fx.ShowTextEffect(text, color, seconds);
+        else Show(text, color, seconds);
+    }
+
+    public static void ShowNotEnoughJewels()
+    {
+        if (Messages is { } fx) fx.ShowNotEnoughMoneyText(BuyType.Jewel);
+        else Show(LocalizationText.GetText("NOT_ENOUGH_JEWEL") ?? "NOT_ENOUGH_JEWEL", Color.red, 0.5f);
+    }
+
+    /// <summary>Whether a message or flight is still running; a weapon press is ignored then.</summary>
+    public static bool IsEffectRunning() => Messages is { } fx ? fx.GetEffectCount() > 0 : IsShowing;
 
     public static void Show(string message, Color color, float seconds)
     {

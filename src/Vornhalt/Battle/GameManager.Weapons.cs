@@ -23,7 +23,7 @@ public sealed partial class GameManager
 
     private static SoundEffectManager? Sound => SoundEffectManager.HasInstance ? SoundEffectManager.Instance : null;
 
-    private static void Message(string key, Color color) => BattleHooks.TextEffect(Text(key), color, 0.7f);
+    private static void Message(string key, Color color) => BattleMessage.ShowTextEffect(Text(key), color, 0.7f);
 
     public void RefreshWeaponPrices()
     {

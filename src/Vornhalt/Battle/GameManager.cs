@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Vornhalt.App;
 using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.State;
@@ -110,7 +111,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         Player.isBallSpawnComplete = false;
         CameraTools.widthForException = 0;
         InputManager.ClearEvents();
-        BattleHooks.Clear();
     }
 
     private static GameDataManager Tables =>
@@ -283,17 +283,17 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (stage is >= 9991 and <= 999999)
         {
             isAfterRetry = false;
-            if (BattleHooks.StartGamePanel is { } back) back();
+            if (GameFlowManager.HasInstance) GameFlowManager.Instance!.StartGamePanel();
             else Log.Info("GameFlowManager : StartGamePanel (the ladder ends at stage " + GameUtils.GetEndlessMaxStage() + ")");
             GameOver(true);
             yield break;
         }
 
-        bool tutorial = BattleHooks.CheckAndTurnOnTutorialInBattle?.Invoke() == true;
-        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry)
-            BattleHooks.CheckAnShowAdPopupWhenEveryBattleStart?.Invoke();
+        bool tutorial = CheckAndTurnOnTutorialInBattle();
+        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry && PopupManager.HasInstance)
+            PopupManager.Instance!.CheckAnShowAdPopupWhenEveryBattleStart();
         isAfterRetry = false;
-        BattleHooks.SendStageStartEvents?.Invoke();
+        SendStageStartEvents(stage);
 
         bool boss = stage > 1000000;
         GameDataManager.isDoubleGold = (StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.DoubleGoldReward) ?? 0) > 0;
@@ -660,7 +660,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         yield return Wait.Seconds(0.1f);
         GameOver(true);
-        BattleHooks.Popup("BossClearPopup");
+        ShowPopup(PopupType.BossClearPopup);
     }
 
     // ---- 13. game over ----
@@ -685,8 +685,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
         if (!isForce)
         {
-            BattleHooks.ClosePopup?.Invoke();
-            if (!CheckAndShowRetryPopup()) BattleHooks.Popup("FailedPopup");
+            if (PopupManager.HasInstance) PopupManager.Instance!.HideCurrentPopup();
+            if (!CheckAndShowRetryPopup()) ShowPopup(PopupType.FailedPopup);
         }
         DisplayPlayer(false);
         var pools = pool ?? PoolManager.Of(Scene);
@@ -700,15 +700,22 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         failed = true;
     }
 
-    /// <summary>The retry offer needs a rewarded advertisement, which this build does not have yet.</summary>
+    /// <summary>The retry offer needs a rewarded advertisement, and none is ever ready in this build: no offer opens.</summary>
     public bool CheckAndShowRetryPopup()
     {
         int stage = GameDataManager.currentStage;
         if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
         if (GameUtils.GetStageInEpisode(stage) == 1 && stage <= 1000000) return false;
         if (GameDataManager.isEndless) return false;
-        if (BattleHooks.CheckAndShowRetryPopup is not { } offer) return false;
-        return offer();
+        Log.Info("PopupManager : no retry offer, no advertisement is ready");
+        return false;
+    }
+
+    /// <summary>Opens the popup; the bare battle board (simulate, battle tests) has no popup layer and logs it instead.</summary>
+    public static void ShowPopup(PopupType type)
+    {
+        if (PopupManager.HasInstance) PopupManager.Instance!.ShowPopup(type);
+        else Log.Info("PopupManager : " + type + " would open");
     }
 
     // ---- 14. retry and backdrop ----
@@ -801,13 +808,18 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         RefreshWeaponColors();
     }
 
-    public void CheckAndCompleteTutorial(int step) => BattleHooks.CheckAndCompleteTutorial?.Invoke(step);
+    // The tutorial is not built yet: it never takes over a battle start and has no steps to complete.
+    private static bool CheckAndTurnOnTutorialInBattle() => false;
+    public void CheckAndCompleteTutorial(int step) { }
+
+    // Analytics has no service yet; the event is logged.
+    private static void SendStageStartEvents(int stage) => Log.Info("Analytics : stage_start " + stage);
 
     public void ResetTutorialForAiming(AimingType type)
     {
         // The tutorial shows its aiming step here once it exists.
     }
 
-    public void RefreshTopBarGold() => BattleHooks.RefreshTopBar?.Invoke();
-    public void RefreshTopBarJewel() => BattleHooks.RefreshTopBar?.Invoke();
+    public void RefreshTopBarGold() { if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshUpperUIText(); }
+    public void RefreshTopBarJewel() { if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshUpperUIText(); }
 }

@@ -54,14 +54,14 @@ public abstract class PaidWeaponButton : ButtonBase
     public override void OnClick()
     {
         GameManager.isAfterButtonClicked = true;
-        if (gameManager is not { } gm || BattleHooks.EffectRunning()) return;
+        if (gameManager is not { } gm || BattleMessage.IsEffectRunning()) return;
         if (GameDataManager.isWeaponLock) { Refuse("PLEASE_WEAPON_UNLOCK"); return; }
         if (LockedKey is { } locked) { Refuse(locked); return; }
         if (GameManager.IsLimited(UseCount)) { Refuse(LimitKey); return; }
         if (!IsEnabled) return;
         if (GameDataManager.jewel < price)
         {
-            BattleHooks.NotEnoughJewels();
+            BattleMessage.ShowNotEnoughJewels();
             return;
         }
         GameDataManager.jewel = Math.Max(0, GameDataManager.jewel - price);
@@ -73,7 +73,7 @@ public abstract class PaidWeaponButton : ButtonBase
     }
 
     private static void Refuse(string key) =>
-        BattleHooks.TextEffect(LocalizationText.GetText(key) ?? key, Color.red, 0.7f);
+        BattleMessage.ShowTextEffect(LocalizationText.GetText(key) ?? key, Color.red, 0.7f);
 }
 
 public sealed class BombButton : PaidWeaponButton
@@ -163,7 +163,7 @@ public sealed class LockButton : ButtonBase
         if (!IsEnabled) return;
         GameDataManager.isWeaponLock = !GameDataManager.isWeaponLock;
         string key = GameDataManager.isWeaponLock ? "WEAPON_LOCK" : "WEAPON_UNLOCK";
-        BattleHooks.TextEffect(LocalizationText.GetText(key) ?? key, GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
+        BattleMessage.ShowTextEffect(LocalizationText.GetText(key) ?? key, GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
         gameManager?.RefreshBattleButtonColors();
     }
 }

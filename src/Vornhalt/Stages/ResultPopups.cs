@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vornhalt.App;
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -114,7 +115,7 @@ public sealed class BossClearPopup : Popup, IResultPopup
     {
         int b = Boss;
         int jewels = GameUtils.GetBossReward(b), reputation = GameUtils.GetReputationReward(b);
-        BattleLink.RefreshCells?.Invoke();
+        GameManager.Instance?.RefreshCells();
         GameFlowManager.Instance?.StartGamePanel();
         var from = UIControlManager.Instance?.jewelCreatePoint.Transform.Position ?? Vector3.Zero;
         if (EffectManager.Instance is { } fx) fx.ShowDiamondEffect(from, DestTarget.JewelImage, jewels);
@@ -137,7 +138,7 @@ public sealed class QuitBattleConfirmPopup : Popup
     {
         Log.Info("QuitBattleConfirmPopup");
         GameFlowManager.Instance?.StartGamePanel();
-        BattleLink.GameOver?.Invoke(true);
+        GameManager.Instance?.GameOver(true);
         var sounds = SoundEffectManager.Instance;
         sounds?.PlaySound(sounds.abortMissionClip);
         PopupManager.Instance?.HideCurrentPopup();

@@ -105,12 +105,18 @@ public sealed class StageSelectPopup : Popup
 
     public void StartOperation(SpecialOperationType type)
     {
+        EnterOperation(type);
+        PopupManager.Instance?.HideCurrentPopup();
+        GoToBattle();
+    }
+
+    /// <summary>Special operations play at the player's highest stage, capped at the end of the ladder.</summary>
+    internal static void EnterOperation(SpecialOperationType type)
+    {
         GameDataManager.currentStage = Math.Min(GameDataManager.stage, GameUtils.GetEndlessMaxStage());
         GameDataManager.isEndless = true;
         GameDataManager.isJewelDungeon = type == SpecialOperationType.DiamondSupply;
         GameDataManager.specialOperationType = type;
-        PopupManager.Instance?.HideCurrentPopup();
-        GoToBattle();
     }
 
     internal static void EnterStage(int level)

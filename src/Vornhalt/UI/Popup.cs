@@ -10,7 +10,7 @@ public class Popup : Component
 
     public virtual void OnClickClose()
     {
-        BattleLink.MarkAfterButtonClicked?.Invoke();
+        Vornhalt.Battle.GameManager.isAfterButtonClicked = true;
         SoundEffectManager.Instance?.PlayButtonClick();
         PopupManager.Instance?.HideCurrentPopup();
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Vornhalt.Battle;
 using Vornhalt.Engine;
 using Vornhalt.Lobby;
 using Vornhalt.State;
@@ -109,7 +110,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         foreach (var g in Groups()) g.SetActive(false);
         foreach (var g in new[] { topUI, topRightBattleUI, bottomRightBattleUI, bottomLeftBattleUI }) g.SetActive(true);
         GameDataManager.currentCombatPower = 0;
-        BattleLink.RefreshStageText?.Invoke();
+        GameManager.Instance?.RefreshStageText();
     }
 
     public void TurnOffBattleAndGameUI()
@@ -136,7 +137,14 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         }
     }
 
-    public void InitForBattle() => BattleLink.InitForBattle?.Invoke();
+    /// <summary>Insignia count, extra-line text and background colour for the coming battle.</summary>
+    public void InitForBattle()
+    {
+        if (GameManager.Instance is not { } gm) return;
+        gm.InitInsigniaCount();
+        gm.InitExtraLineText();
+        gm.InitBackgroundColor();
+    }
 
     public void TurnOnAllAreaImages() => SetAreaImages(true);
     public void TurnOffAllAreaImages() => SetAreaImages(false);
@@ -188,7 +196,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         TurnOffAllAreaImages();
         if (currentPanelType == PanelType.BATTLE)
         {
-            BattleLink.FirstStartGame?.Invoke();
+            GameManager.Instance?.FirstStartGame();
             return;
         }
         if (currentPanelType != PanelType.GAME) return;
@@ -326,7 +334,8 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     /// <summary>True when the battle may not be left now.</summary>
     public bool CheckBattleQuitCondition()
     {
-        if (BattleLink.IsBusy?.Invoke() == true) return true;
+        if (GameManager.isDuringGameOver || GameManager.isDuringFirstCreating || GameManager.isDuringCreateBossUndering
+            || GameManager.isDuringAirStrike) return true;
         return EffectManager.Instance is { } fx && fx.GetEffectCount() > 0;
     }
 

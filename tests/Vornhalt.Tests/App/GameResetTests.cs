@@ -44,18 +44,15 @@ public sealed class GameResetTests : GameTest
         SettingPopup.normalizedPosY = 0.25f;
         Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex = 2;
         Vornhalt.Stages.MorePopup.needDelay = true;
-        BattleLink.FirstStartGame = BattleLink.RefreshCells = BattleLink.InitForBattle = BattleLink.RefreshStageText = BattleLink.MarkAfterButtonClicked = () => { };
-        BattleLink.IsBusy = () => true;
-        BattleLink.GameOver = _ => { };
         GameButton.isPointerDown = true;
         GameManager.isDuringGameOver = GameManager.isStrengthen = GameManager.isAfterRetry = GameManager.isRunTimer = true;
+        GameManager.isDuringAirStrike = GameManager.isDuringCreateBossUndering = GameManager.isAfterButtonClicked = true;
         GameManager.ballToAddCount = 5;
         GameManager.penetraitWidth = 1;
         GameManager.StageFinished += _ => { };
         Player.topEnd = 3;
         Player.isBallSpawnComplete = true;
         InputManager.OnSwipeEnded += _ => { };
-        BattleHooks.CheckAndShowRetryPopup = () => true;
 
         Host.Dispose();
         GameReset.ToNewGame();
@@ -87,13 +84,11 @@ public sealed class GameResetTests : GameTest
         Assert.Equal(1f, SettingPopup.normalizedPosY);
         Assert.Equal(0, Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex);
         Assert.False(Vornhalt.Stages.MorePopup.needDelay);
-        Assert.All(new object?[] { BattleLink.FirstStartGame, BattleLink.RefreshCells, BattleLink.InitForBattle, BattleLink.RefreshStageText,
-            BattleLink.MarkAfterButtonClicked, BattleLink.IsBusy, BattleLink.GameOver }, Assert.Null);
         Assert.False(GameButton.isPointerDown);
         Assert.False(GameManager.isDuringGameOver || GameManager.isStrengthen || GameManager.isAfterRetry || GameManager.isRunTimer);
+        Assert.False(GameManager.isDuringAirStrike || GameManager.isDuringCreateBossUndering || GameManager.isAfterButtonClicked);
         Assert.Equal((0, 0f, 0f), (GameManager.ballToAddCount, GameManager.penetraitWidth, Player.topEnd));
         Assert.False(Player.isBallSpawnComplete);
-        Assert.Null(BattleHooks.CheckAndShowRetryPopup);
         Assert.False(GameManager.HasStageFinishedListeners);
         Assert.False(InputManager.HasListeners);
     }

@@ -23,13 +23,13 @@ public abstract class BattleTest : GameTest
 
     protected void OpenStage(int stage)
     {
-        Boot(new BootOptions { BattleStage = stage, LoadSave = false });
+        Boot(new BootOptions { BattleStage = stage, LoadSave = false, BareBoard = true });
         WaitForAim();
     }
 
     protected void OpenOperation(SpecialOperationType type)
     {
-        Boot(new BootOptions { BattleOperation = type, LoadSave = false });
+        Boot(new BootOptions { BattleOperation = type, LoadSave = false, BareBoard = true });
         WaitForAim();
     }
 

@@ -44,7 +44,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             if (step > framesAfterReady) { host.RequestQuit(); return; }
             afterReady(host, gm, step);
         };
-        GameApp.Boot(host, new BootOptions { BattleStage = stage, LoadSave = false });
+        GameApp.Boot(host, new BootOptions { BattleStage = stage, LoadSave = false, BareBoard = true });
         host.Run();
         Assert.True(readyAt >= 0, "the launcher never got ready");
     }

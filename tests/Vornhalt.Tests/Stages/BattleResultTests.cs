@@ -83,8 +83,8 @@ public sealed class BattleResultTests : LobbyTest
     public void In_battle_the_back_key_asks_before_leaving_and_leaving_ends_the_run_unpaid()
     {
         var ui = EnterBattle();
-        bool? forced = null;
-        BattleLink.GameOver = f => forced = f;
+        var gm = Vornhalt.Battle.GameManager.Instance!;
+        Assert.NotEmpty(gm.cells);
         long coin = GameDataManager.coin;
 
         Back();
@@ -96,7 +96,10 @@ public sealed class BattleResultTests : LobbyTest
         RunSeconds(0.2f);
         Click(confirm.Transform.Find("YesButton")!);
 
-        Assert.True(forced);
+        // The run ends as a forced game over: the board is cleared and no result popup opens.
+        Assert.True(Vornhalt.Battle.GameManager.isDuringGameOver);
+        Assert.Empty(gm.cells);
+        Assert.Null(PopupManager.Instance.currentPopup);
         Assert.Equal(coin, GameDataManager.coin);
         Assert.Equal(1, CountPlayed("abort_mission"));
         RunSeconds(1.1f);
@@ -126,11 +129,10 @@ public sealed class BattleResultTests : LobbyTest
         Assert.Null(PopupManager.Instance!.currentPopup);
         RunSeconds(1.5f);
 
-        bool busy = true;
-        BattleLink.IsBusy = () => busy;
+        Vornhalt.Battle.GameManager.isDuringAirStrike = true;
         Back();
         Assert.Null(PopupManager.Instance.currentPopup);
-        busy = false;
+        Vornhalt.Battle.GameManager.isDuringAirStrike = false;
         Back();
         Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance.currentPopup);
     }
@@ -139,7 +141,7 @@ public sealed class BattleResultTests : LobbyTest
     public void A_boss_victory_pays_when_pressed_and_counts_one_more_win()
     {
         var ui = EnterBattle();
-        BattleLink.GameOver!(true); // as the battle does when the last boss falls
+        Vornhalt.Battle.GameManager.Instance!.GameOver(true); // as the battle does when the last boss falls
         GameDataManager.currentStage = 1000003;
         int jewel = GameDataManager.jewel, reputation = GameDataManager.reputation;
         int reward = GameUtils.GetBossReward(2), rep = GameUtils.GetReputationReward(2);
@@ -159,7 +161,7 @@ public sealed class BattleResultTests : LobbyTest
     public void Closing_the_retry_offer_leads_to_the_failure_popup()
     {
         EnterBattle();
-        BattleLink.GameOver!(true);
+        Vornhalt.Battle.GameManager.Instance!.GameOver(true);
         GameDataManager.currentStage = 12;
         var retry = Assert.IsType<RetryPopup>(PopupManager.Instance!.ShowPopup(PopupType.RetryPopup));
         RunFrames(1);

@@ -102,9 +102,9 @@ public sealed class StageSelectTests : LobbyTest
     [Fact]
     public void A_stage_from_the_list_closes_the_shutter_swaps_the_boards_and_starts_the_battle()
     {
-        int started = 0;
         EnterLobby();
-        BattleLink.FirstStartGame = () => started++;
+        // The battle's start clears the run's earnings, so a leftover amount shows it has not started yet.
+        GameDataManager.earnedGold = 77;
         GameDataManager.isEndless = true;
         var list = OpenStageList();
         var ui = UIControlManager.Instance!;
@@ -121,10 +121,10 @@ public sealed class StageSelectTests : LobbyTest
         Assert.All(ui.area, leaf => Assert.Equal(0f, ((RectTransform)leaf).AnchoredPosition.X, 1));
         Assert.True(ui.battleBoardPanel.SceneObject.ActiveSelf);
         Assert.False(ui.gameBoardPanel.SceneObject.ActiveSelf);
-        Assert.Equal(0, started);
+        Assert.Equal(77, GameDataManager.earnedGold);
 
         RunSeconds(0.65f);
-        Assert.Equal(1, started);
+        Assert.Equal(0, GameDataManager.earnedGold);
         Assert.True(ui.topUI.ActiveSelf);
         Assert.False(ui.bottomUI.ActiveSelf);
     }

@@ -11,7 +11,7 @@ public sealed class EffectManagerTests : GameTest
     private int Spawned => Scene.FindObjectsOfType<BoardEffect>().Count;
 
     // Board effects live on the battle board.
-    private void OpenBoard() => Boot(new Vornhalt.App.BootOptions { BattleStage = 15, LoadSave = false });
+    private void OpenBoard() => Boot(new Vornhalt.App.BootOptions { BattleStage = 15, LoadSave = false, BareBoard = true });
 
     [Fact]
     public void A_board_effect_goes_back_to_its_pool_when_its_lifetime_ends()
