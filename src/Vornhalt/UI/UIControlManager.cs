@@ -149,11 +149,13 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     public void TurnOnAllAreaImages() => SetAreaImages(true);
     public void TurnOffAllAreaImages() => SetAreaImages(false);
 
+    // An open leaf rests just outside the view; hiding it whole keeps its pictures from bleeding a pixel in.
     private void SetAreaImages(bool on)
     {
         foreach (var leaf in area)
         {
             if (leaf?.SceneObject.GetComponentInChildren<Image>(includeInactive: true) is { } img) img.Enabled = on;
+            leaf?.SceneObject.SetActive(on);
         }
     }
 

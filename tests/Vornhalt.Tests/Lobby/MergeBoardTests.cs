@@ -26,6 +26,7 @@ public sealed class MergeBoardTests : LobbyTest
 
         Assert.Equal([-621f, 621f, -621f, 621f], ui.area.Select(l => ((RectTransform)l).AnchoredPosition.X));
         Assert.All(ui.area, leaf => Assert.False(leaf.SceneObject.GetComponent<Image>()!.Enabled));
+        Assert.All(ui.area, leaf => Assert.False(leaf.SceneObject.ActiveSelf)); // no pixel of an open leaf at the view's edge
         Assert.Equal(PanelType.GAME, ui.currentPanelType);
         Assert.Equal(49, GameDataManager.cells.Count(c => c is DragAndDropCell));
         var ranks = Ranks();
