@@ -27,6 +27,24 @@ internal static unsafe class Sdl
         if (hide != IntPtr.Zero) ((delegate* unmanaged<IntPtr, void>)hide)(window);
     }
 
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width, Height, RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    /// <summary>Refresh rate of the display showing the window in hertz; 0 when SDL does not know it.</summary>
+    public static int RefreshRate(IntPtr window)
+    {
+        if (window == IntPtr.Zero) return 0;
+        var get = Export("SDL_GetWindowDisplayMode");
+        if (get == IntPtr.Zero) return 0;
+        DisplayMode mode;
+        return ((delegate* unmanaged<IntPtr, DisplayMode*, int>)get)(window, &mode) == 0 ? Math.Max(0, mode.RefreshRate) : 0;
+    }
+
     private const uint MouseButtonDown = 0x401;
     private const byte ButtonX1 = 4;
     private static int backPresses;

@@ -151,12 +151,34 @@ public sealed class WindowHost : Host
             base.Initialize();
             Window.Title = host.Title;
             Window.AllowUserResizing = true;
-            Window.ClientSizeChanged += (_, _) => OnClientSizeChanged();
+            Window.ClientSizeChanged += (_, _) => { OnClientSizeChanged(); ReadRefreshRate(); };
             graphics.ApplyChanges();
             WindowIcon.TrySet(Window.Handle);
             renderer = new QuadRenderer(GraphicsDevice);
             input = new InputReader();
             host.Resized(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            ReadRefreshRate();
+        }
+
+        // Without vertical sync (some drivers, virtual displays such as Xvfb) frames would come as fast as the
+        // machine allows and keep its cores busy; never run faster than the display can show.
+        private double minFrameSeconds = 1.0 / 60;
+        private long lastFrameStart;
+
+        private void ReadRefreshRate()
+        {
+            int hz = Sdl.RefreshRate(Window.Handle);
+            minFrameSeconds = 0.97 / (hz >= 24 ? hz : 60);
+        }
+
+        private void Pace()
+        {
+            if (lastFrameStart != 0)
+            {
+                double wait = minFrameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(lastFrameStart).TotalSeconds;
+                if (wait > 0.001) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+            lastFrameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         }
 
         private void OnClientSizeChanged()
@@ -197,6 +219,7 @@ public sealed class WindowHost : Host
 
         protected override void Update(GameTime gameTime)
         {
+            Pace();
             base.Update(gameTime);
             input!.Read(host);
             if (host.fullScreenToggle)
