@@ -41,6 +41,14 @@ public abstract class GameTest : IDisposable
         return host;
     }
 
+    /// <summary>Ends the booted game and starts over from a new game, for a test that plays twice.</summary>
+    protected void Restart()
+    {
+        host?.Dispose();
+        host = null;
+        GameReset.ToNewGame();
+    }
+
     protected Scene Scene => Host.Scene;
     protected IReadOnlyList<string> LogErrors => log.Errors;
     protected IReadOnlyList<string> LogWarnings => log.Warnings;

@@ -9,6 +9,9 @@ namespace Vornhalt.Engine;
 public sealed class HeadlessHost : Host
 {
     public float FrameTime { get; set; }
+
+    /// <summary>When set, gives each frame's real time instead of <see cref="FrameTime"/> (uneven frames, stalls).</summary>
+    public Func<float>? FrameTimeSource { get; set; }
     /// <summary>Fill the draw list each frame (off by default: only screenshots and draw tests need it).</summary>
     public bool Render { get; set; }
 
@@ -32,7 +35,7 @@ public sealed class HeadlessHost : Host
         };
     }
 
-    public void RunFrame() => Step(FrameTime, Render);
+    public void RunFrame() => Step(FrameTimeSource?.Invoke() ?? FrameTime, Render);
 
     /// <summary>Runs frames until <paramref name="count"/> have run or the game asked to quit.</summary>
     public int RunFrames(int count)

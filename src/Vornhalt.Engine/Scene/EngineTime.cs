@@ -19,7 +19,17 @@ public sealed class EngineTime
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    public float DeltaTime { get; private set; }
+    /// <summary>
+    /// Scaled time of this frame; inside a physics step (its callbacks and the routines that wait for it),
+    /// the step's <see cref="FixedDeltaTime"/>, so whatever moves per step moves by game time, not by frame length.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
+
+    /// <summary>Scaled time of this frame, also inside a physics step.</summary>
+    public float FrameDeltaTime => frameDelta;
+
+    /// <summary>Scaled game time covered by the physics steps run so far, the running step included.</summary>
+    public double FixedTimeSinceStart { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public double TimeSinceStart { get; private set; }
     public double UnscaledTimeSinceStart { get; private set; }
@@ -31,6 +41,7 @@ public sealed class EngineTime
     /// <summary>True while physics callbacks run.</summary>
     public bool InFixedStep { get; internal set; }
 
+    private float frameDelta;
     private bool skipNext;
     private double accumulator;
 
@@ -42,12 +53,20 @@ public sealed class EngineTime
         IsFrameSkipped = skipNext;
         skipNext = false;
         UnscaledDeltaTime = realDelta;
-        DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
-        TimeSinceStart += DeltaTime;
+        frameDelta = MathF.Min(realDelta, MaximumDeltaTime) * timeScale;
+        TimeSinceStart += frameDelta;
         UnscaledTimeSinceStart += realDelta;
         FrameCount++;
-        accumulator += DeltaTime;
+        accumulator += frameDelta;
     }
+
+    internal void BeginFixedStep()
+    {
+        InFixedStep = true;
+        FixedTimeSinceStart += FixedDeltaTime;
+    }
+
+    internal void EndFixedStep() => InFixedStep = false;
 
     /// <summary>How many physics steps this frame owes; the remainder carries over unless the cap is hit.</summary>
     internal int TakeFixedSteps()

@@ -134,10 +134,11 @@ public sealed class Scene
             int steps = Time.TakeFixedSteps();
             for (int i = 0; i < steps; i++)
             {
-                Time.InFixedStep = true;
+                // Routines waiting for the step see the step's time too.
+                Time.BeginFixedStep();
                 ForEach(fixedList, static c => c.FixedUpdate(), "FixedUpdate");
-                Time.InFixedStep = false;
                 Routines.ResumePhysicsStep();
+                Time.EndFixedStep();
             }
 
             RunSystems(FramePhase.BeforeUpdate);

@@ -23,6 +23,12 @@ public sealed class Ball : Component
     /// <summary>Raised when the flight is over (floor reached or swallowed).</summary>
     public event Action<Ball>? HitFloor;
 
+    /// <summary>
+    /// The outer edges of the walls and the floor. A step after a bounce is not looked ahead, so near a wall it
+    /// can carry a ball right through it; past these edges it is brought back (or, under the floor, has landed).
+    /// </summary>
+    public RectF? board;
+
     /// <summary>Whether the launcher's handler is attached (once, when the object is first made).</summary>
     internal bool subscribed;
 
@@ -51,6 +57,14 @@ public sealed class Ball : Component
 
         // Balls sit at the scene root, so local and world positions agree and no parent matrix is inverted per step.
         var position = Transform.LocalPosition + Direction * dt * Speed;
+        if (board is { } b && !b.Contains(new Vector2(position.X, position.Y)))
+        {
+            if (position.Y < b.Y) { Transform.LocalPosition = position; HitFloor?.Invoke(this); return; }
+            // Mirrored about the edge it crossed: back in the wall, whose ray from inside turns the ball round.
+            if (position.X < b.X) position.X = 2 * b.X - position.X;
+            else if (position.X > b.XMax) position.X = 2 * b.XMax - position.X;
+            if (position.Y > b.YMax) position.Y = 2 * b.YMax - position.Y;
+        }
         Transform.LocalPosition = position;
 
         var dir2 = new Vector2(Direction.X, Direction.Y);

@@ -199,6 +199,12 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             Player.topEnd = topWall?.Transform.Position.Y ?? yMax;
             player.leftEnd = (leftWall?.Transform.Position.X ?? -4.5f * s) + 0.125f * s;
             player.rightEnd = (rightWall?.Transform.Position.X ?? 4.5f * s) - 0.125f * s;
+            if (leftWall is not null && rightWall is not null && topWall is not null && bottomWall is not null)
+            {
+                float x0 = leftWall.Transform.Position.X - leftWall.Size.X / 2, x1 = rightWall.Transform.Position.X + rightWall.Size.X / 2;
+                float y0 = bottomWall.Transform.Position.Y - bottomWall.Size.Y / 2, y1 = topWall.Transform.Position.Y + topWall.Size.Y / 2;
+                player.board = new RectF(x0, y0, x1 - x0, y1 - y0);
+            }
         }
         gridContainer!.Position = new Vector3(-w / 2 - 1.5f * s, yMax - 0.5f * s - 0.48f * f, 0);
     }

@@ -21,6 +21,9 @@ public sealed class Player : Component
     public static float topEnd;
     public float leftEnd, rightEnd;
 
+    /// <summary>The outer edges of the side walls, the top wall and the floor (set by the director).</summary>
+    public RectF? board;
+
     public Vector3 destPos;
     public List<Ball> balls = new();
     public List<Ball> newBalls = new();
@@ -48,7 +51,6 @@ public sealed class Player : Component
     private Action<Vector3, Vector3>? fire;
     private Action<Vector3>? endFiring;
     private Action<Ball>? onBallHitWall;
-    private ScaledSeconds? spawnWait;
     private Routine? releasing;
 
     /// <summary>The last direction of each ball of a sprayed volley, in degrees (tests).</summary>
@@ -108,6 +110,7 @@ public sealed class Player : Component
         }
         ball.Direction = Vector3.Zero;
         ball.Speed = 0;
+        ball.board = board;
         obj.Transform.LocalScale = new Vector3(0.25f * BallScale, 0.25f * BallScale, 1);
         obj.Transform.Position = destPos;
         obj.SetActive(true);
@@ -123,9 +126,15 @@ public sealed class Player : Component
         DisplayNRemainingBalls(true);
         SetNRemainingBalls(newBalls.Count);
         var p = Transform.Position;
-        float sx = Transform.LocalScale.X;
-        p.X = Math.Clamp(p.X, ScreenRect.X + sx, ScreenRect.XMax - sx);
+        p.X = ClampToPlayfield(p.X);
         Transform.Position = p;
+    }
+
+    /// <summary>An x at which the whole launcher stands inside the playfield.</summary>
+    public float ClampToPlayfield(float x)
+    {
+        float sx = Transform.LocalScale.X;
+        return ScreenRect.Width > 2 * sx ? Math.Clamp(x, ScreenRect.X + sx, ScreenRect.XMax - sx) : x;
     }
 
     public void SubscribeToInputManager()
@@ -270,7 +279,8 @@ public sealed class Player : Component
         else for (int i = 0; i < newBalls.Count; i++) lastVolleyAngles.Add(angle);
 
         var start = Transform.Position;
-        if (spawnWait is null || spawnWait.Seconds != SpawnFrequency) spawnWait = Wait.Seconds(SpawnFrequency);
+        // Launches are spaced in physics time, so a volley leaves the same way at any frame rate.
+        double released = Time.FixedTimeSinceStart;
         for (int i = 0; i < newBalls.Count; i++)
         {
             var ball = newBalls[i];
@@ -283,7 +293,8 @@ public sealed class Player : Component
                 ball.Speed = Speed;
             }
             SetNRemainingBalls(newBalls.Count - i - 1);
-            yield return spawnWait;
+            double due = released + (i + 1) * (double)SpawnFrequency - 1e-6;
+            while (Time.FixedTimeSinceStart < due) yield return Wait.PhysicsStep;
         }
         isBallSpawnComplete = true;
         DisplayNRemainingBalls(false);
@@ -300,7 +311,8 @@ public sealed class Player : Component
         PoolManager.Of(Scene).Despawn(ball.SceneObject);
         if (stopedBallsCount == newBalls.Count)
         {
-            destPos = new Vector3(x, Transform.Position.Y, 0);
+            // The rest spot is clamped here, not only at turn start, or the launcher would be moved back out to it.
+            destPos = new Vector3(ClampToPlayfield(x), Transform.Position.Y, 0);
             TurnEnded?.Invoke();
         }
     }

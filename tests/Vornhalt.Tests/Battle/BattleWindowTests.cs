@@ -20,6 +20,10 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
 
     private static int InFlight(GameManager gm) => gm.player!.balls.Count(b => b.Speed > 0);
 
+    private static bool OnBoard(GameManager gm, Vector3 p) =>
+        p.X >= gm.leftWall!.Transform.Position.X - gm.leftWall.Size.X / 2 && p.X <= gm.rightWall!.Transform.Position.X + gm.rightWall.Size.X / 2
+        && p.Y <= gm.topWall!.Transform.Position.Y + gm.topWall.Size.Y / 2 && p.Y >= gm.bottomWall!.Transform.Position.Y - gm.bottomWall.Size.Y / 2;
+
     private static int Colours(string png)
     {
         using var bmp = SKBitmap.Decode(png);
@@ -110,6 +114,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         var draw = new List<double>();
         var counts = new List<int>();
         string shot = Path.Combine(ShotDir, "battle-99balls.png");
+        string? lost = null;
         Play(9990, (host, gm, step) =>
         {
             if (step == 0) Aim(host, gm, 70, 1.5f, down: true, up: false);
@@ -138,11 +143,15 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
                 update.Add(host.LastUpdateMilliseconds);
                 draw.Add(host.LastDrawMilliseconds);
                 counts.Add(InFlight(gm));
+                // However long the machine's frames, a ball leaves only through the floor.
+                foreach (var b in gm.player!.balls)
+                    if (!OnBoard(gm, b.Transform.Position)) lost = lost ?? $"({b.Transform.Position.X:F2}, {b.Transform.Position.Y:F2})";
                 if (step == 8) host.TakeScreenshot(shot);
             }
         }, 20);
 
-        Assert.True(counts.Max() >= 80, $"at most {counts.Max()} balls were in flight");
+        Assert.Null(lost);
+        Assert.True(counts[0] >= 80, $"{counts[0]} balls were in flight in the first frame after the trap");
         static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
         output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}); {shot}");
     }

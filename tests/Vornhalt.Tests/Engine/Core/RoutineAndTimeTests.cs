@@ -84,6 +84,53 @@ public class RoutineAndTimeTests
         Assert.Equal(expected * 3, r.fixedSteps - before);
     }
 
+    private sealed class Mover : Component
+    {
+        public float moved;
+        public readonly List<float> stepTimes = new();
+        protected internal override void FixedUpdate() { moved += Time.DeltaTime; stepTimes.Add(Time.DeltaTime); }
+    }
+
+    private static IEnumerator RecordStepTimes(List<float> into, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            yield return Wait.PhysicsStep;
+            into.Add(Time.DeltaTime);
+        }
+    }
+
+    private static EngineTime Time => Scene.Current!.Time;
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void Inside_a_physics_step_the_time_step_is_the_steps_game_time_whatever_the_frames(float scale)
+    {
+        using var host = new HeadlessHost();
+        var mover = new SceneObject("m").AddComponent<Mover>();
+        var fromRoutine = new List<float>();
+        host.RunFrame();
+        mover.StartRoutine(RecordStepTimes(fromRoutine, 20));
+        host.Scene.Time.TimeScale = scale;
+        mover.moved = 0;
+        int stepsBefore = mover.stepTimes.Count;
+        double physicsBefore = host.Scene.Time.FixedTimeSinceStart;
+        float[] frames = [0.001f, 0.05f, 0.25f, 0.004f, 0.2f, 0.0167f, 0.3f];
+        foreach (var f in frames) host.Step(f, render: false);
+
+        Assert.All(mover.stepTimes, dt => Assert.Equal(0.02f, dt));
+        Assert.Equal(20, fromRoutine.Count);
+        Assert.All(fromRoutine, dt => Assert.Equal(0.02f, dt));
+        // What moved is exactly the physics time run, and that is the frames' scaled time within one step's remainder.
+        int steps = mover.stepTimes.Count - stepsBefore;
+        Assert.Equal(steps * 0.02, mover.moved, 4);
+        Assert.Equal(steps * 0.02, host.Scene.Time.FixedTimeSinceStart - physicsBefore, 6);
+        Assert.InRange(frames.Sum() * scale - steps * 0.02, -0.02, 0.02);
+        // Outside the step, the frame's own scaled time.
+        Assert.Equal(0.3f * scale, host.Scene.Time.DeltaTime, 5);
+    }
+
     [Fact]
     public void A_long_stall_is_capped_and_the_first_frame_after_focus_is_flagged()
     {
