@@ -83,6 +83,30 @@ public sealed class LauncherTests : BattleTest
         Assert.True(Launcher.lastVolleyAngles[^1] > 12f, "the fan turned back up after reaching the limit");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_ball_landing_against_a_side_wall_leaves_the_launcher_whole_inside_the_playfield(int side)
+    {
+        Army(1, 1);
+        OpenStage(1);
+        Shoot(90);
+        var ball = Launcher.balls[0];
+        // Steered into the floor's corner against the wall.
+        var wall = side < 0 ? Gm.leftWall! : Gm.rightWall!;
+        float x = wall.Transform.Position.X - side * (wall.Size.X / 2 + 0.01f);
+        ball.Transform.Position = new System.Numerics.Vector3(x, Gm.bottomWall!.Transform.Position.Y + 0.3f, 0);
+        ball.Direction = new System.Numerics.Vector3(0, -1, 0);
+        WaitForVolleyEnd(0, 5);
+        WaitForAim();
+
+        float half = Launcher.Transform.LocalScale.X;
+        var playfield = Launcher.ScreenRect;
+        Assert.InRange(Launcher.Transform.Position.X, playfield.X + half - 1e-4f, playfield.XMax - half + 1e-4f);
+        Assert.Equal(Launcher.destPos, Launcher.Transform.Position);
+        Assert.All(Launcher.balls, b => Assert.Equal(Launcher.Transform.Position.X, b.Transform.Position.X, 4));
+    }
+
     [Fact]
     public void After_a_recall_every_ball_lands_at_the_floor_and_the_next_volley_starts_mid_board()
     {
