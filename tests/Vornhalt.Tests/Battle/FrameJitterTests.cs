@@ -18,9 +18,10 @@ public sealed class FrameJitterTests : BattleTest
     [InlineData(41, 30, false)]
     [InlineData(41, 30, true)]
     [InlineData(181, 12, true)]
-    public void Volleys_through_jittery_frames_bring_every_ball_back_and_end_as_with_even_frames(int stage, int balls, bool fastForward)
+    public void Volleys_through_jittery_frames_bring_every_ball_back_and_end_as_with_even_frames_at_normal_speed(int stage, int balls, bool fastForward)
     {
-        var even = Play(stage, balls, fastForward, jitter: false);
+        // Fast-forward runs more steps a second, not other steps: the path is the same too.
+        var even = Play(stage, balls, fastForward: false, jitter: false);
         Restart();
         var jittery = Play(stage, balls, fastForward, jitter: true);
 
