@@ -176,19 +176,19 @@ public sealed class StageToggleButton : Component
     }
 }
 
-/// <summary>
-/// The episode list. Only the rows in view exist: a handful of row views are moved and refilled as the list scrolls.
-/// </summary>
+/// <summary>The episode list: a recycling list whose rows are episode buttons.</summary>
 public sealed class StageContent : Component
 {
+    /// <summary>Each row's slot: a 200-unit button and 20 units of space, 10 above and 10 below.</summary>
     public const float RowHeight = 220;
-    private const int RowViews = 9;
+    private const float RowGap = 20;
 
-    public ScrollRect scroller = null!;
+    public RecyclingList scroller = null!;
     public StageSelectPopup stageSelectPopup = null!;
     public List<int> data = new();
+
+    /// <summary>Every row view made so far; the active ones show the episodes in view.</summary>
     public readonly List<StartStageButton> rows = new();
-    private RectTransform content = null!;
 
     internal static StageContent Build(RectTransform body, StageSelectPopup popup)
     {
@@ -197,14 +197,17 @@ public sealed class StageContent : Component
         viewport.SceneObject.AddComponent<RectMask2D>();
         var c = viewport.SceneObject.AddComponent<StageContent>();
         c.stageSelectPopup = popup;
-        c.scroller = viewport.SceneObject.AddComponent<ScrollRect>();
-        c.scroller.Horizontal = false;
-        c.scroller.Viewport = viewport;
-        c.content = Rect("Content", viewport, Top, Vector2.Zero, new Vector2(0, 0));
-        c.content.AnchorMin = new Vector2(0, 1);
-        c.content.AnchorMax = new Vector2(1, 1);
-        c.scroller.Content = c.content;
-        for (int i = 0; i < RowViews; i++) c.rows.Add(StartStageButton.Build(c.content, popup));
+        var list = c.scroller = RecyclingList.Create(viewport.SceneObject);
+        list.RowHeight = RowHeight - RowGap;
+        list.Spacing = RowGap;
+        list.PaddingTop = list.PaddingBottom = RowGap / 2;
+        list.RowFactory = content =>
+        {
+            var row = StartStageButton.Build(content, popup);
+            c.rows.Add(row);
+            return row.SceneObject;
+        };
+        list.Bind = c.BindRow;
         return c;
     }
 
@@ -213,33 +216,19 @@ public sealed class StageContent : Component
     public void LoadLargeData()
     {
         data = StageSelectPopup.GetEpisodeLevels(GameDataManager.stage);
-        content.SizeDelta = new Vector2(0, data.Count * RowHeight);
+        scroller.SetItemCount(data.Count);
+        // The player's current episode in view: a normalized position counted from the top.
         int e = (GameDataManager.stage - 1) / 10;
         float f = Math.Clamp(Math.Max(e - 1 + 0.4f, 0) / 105.8f, 0, 1);
-        scroller.VerticalNormalizedPosition = 1 - f;
-        RefreshRows();
+        scroller.ScrollOffset = f * scroller.MaxScrollOffset;
     }
 
-    protected override void LateUpdate() => RefreshRows();
-
-    /// <summary>Places the row views over the data rows now in view.</summary>
-    private void RefreshRows()
+    private void BindRow(SceneObject obj, int index)
     {
-        if (data.Count == 0) return;
-        int first = Math.Clamp((int)(content.AnchoredPosition.Y / RowHeight) - 1, 0, Math.Max(0, data.Count - RowViews));
-        for (int i = 0; i < rows.Count; i++)
-        {
-            int index = first + i;
-            var row = rows[i];
-            bool shown = index < data.Count;
-            row.SceneObject.SetActive(shown);
-            if (!shown) continue;
-            row.RectTransform.AnchoredPosition = new Vector2(0, -index * RowHeight - 10);
-            if (row.dataIndex == index && row.level == data[index]) continue;
-            row.dataIndex = index;
-            row.SceneObject.Name = "Cell " + index;
-            row.SetLevel(data[index], stageSelectPopup);
-        }
+        var row = obj.GetComponent<StartStageButton>()!;
+        row.dataIndex = index;
+        obj.Name = "Cell " + index;
+        row.SetLevel(data[index], stageSelectPopup);
     }
 }
 

@@ -44,6 +44,46 @@ public sealed class StageSelectTests : LobbyTest
         Assert.Equal(108, StageSelectPopup.GetEpisodeLevels(1200).Count);
     }
 
+    private static int[] ShownEpisodes(StageSelectPopup list) =>
+        list.stageContent.rows.Where(r => r.SceneObject.ActiveSelf).Select(r => r.level / 10 + 1).Order().ToArray();
+
+    [Fact]
+    public void The_episode_list_opens_at_the_current_episode_scrolls_by_wheel_and_keys_and_keeps_its_place_past_an_episode_popup()
+    {
+        EnterLobby();
+        GameDataManager.stage = 405; // episode 41
+        var list = OpenStageList();
+        RunFrames(1);
+        var scroller = list.stageContent.scroller;
+        Assert.Contains(41, ShownEpisodes(list));
+        Assert.All(list.stageContent.rows.Where(r => r.SceneObject.ActiveSelf), r =>
+            Assert.Equal("Cell " + (r.level / 10), r.SceneObject.Name));
+
+        float start = scroller.ScrollOffset;
+        Host.PointerMove(At(scroller));
+        Host.Input.ReportScroll(-2);
+        RunFrames(2);
+        Assert.Equal(start + 2 * scroller.Scroller.ScrollSensitivity, scroller.ScrollOffset, 1);
+        Host.Key("End");
+        RunFrames(2);
+        Assert.Contains(108, ShownEpisodes(list));
+        Host.Key("PageUp");
+        RunFrames(2);
+        Assert.DoesNotContain(108, ShownEpisodes(list));
+        Host.Key("Home");
+        RunFrames(1);
+        Assert.Equal(0, scroller.ScrollOffset);
+        Host.Input.ReportScroll(-1);
+        RunFrames(2);
+
+        float before = scroller.ScrollOffset;
+        OpenEpisode(list, 11);
+        Back();
+        RunSeconds(0.3f);
+        Assert.Same(list, PopupManager.Instance!.currentPopup);
+        Assert.Equal(before, scroller.ScrollOffset, 1);
+    }
+
     [Fact]
     public void A_new_player_sees_one_open_episode_with_only_its_first_stage_open()
     {
