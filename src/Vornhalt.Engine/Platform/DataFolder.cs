@@ -81,7 +81,7 @@ public static class DataFolder
                 return Path.Combine(Require(home, "home"), "Library", "Application Support", AppFolderName);
             default:
             {
-                // The XDG spec says a relative $XDG_DATA_HOME is invalid and is to be ignored.
+                // Under the XDG Base Directory rules a relative $XDG_DATA_HOME is invalid and is ignored.
                 string? xdg = env("XDG_DATA_HOME");
                 string dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)
                     ? xdg

@@ -37,7 +37,7 @@ public sealed class FailedPopup : Popup, IResultPopup
         if (!GameDataManager.isEndless)
         {
             int sec = (int)GameDataManager.playTime;
-            return (Line("POPUP_FAILED_DESC_1", GameUtils.FormatComma(GameDataManager.destroyedEnemyCount)) + "\n"
+            return (Line("POPUP_FAILED_DESC_1", GameDataManager.destroyedEnemyCount.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "\n"
                 + Line("POPUP_FAILED_DESC_2", GameUtils.FormatComma(GameDataManager.earnedGold)) + "\n"
                 + Line("POPUP_FAILED_DESC_3", string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", sec / 60, sec % 60)), 0);
         }
@@ -141,6 +141,7 @@ public sealed class QuitBattleConfirmPopup : Popup
         GameManager.Instance?.GameOver(true);
         var sounds = SoundEffectManager.Instance;
         sounds?.PlaySound(sounds.abortMissionClip);
+        EffectManager.Instance?.RemoveCircleEffect();
         PopupManager.Instance?.HideCurrentPopup();
     }
 

@@ -123,7 +123,6 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
         var fx = Spawn(nova, pos, 1.6f, 2f);
         fx.startScale *= 0.3f;
         fx.fadeStart = 0.2f;
-        fx.lifetime = 0.6f;
     }
 
     public void ShowClusterRocketRedEffect(Vector3 pos, Vector3 destPos)

@@ -57,14 +57,16 @@ public sealed class BattleResultTests : LobbyTest
     public void A_lost_stage_shows_its_result_and_the_ok_button_goes_back_to_a_saved_lobby()
     {
         var ui = EnterBattle();
-        GameDataManager.destroyedEnemyCount = 12;
+        GameDataManager.destroyedEnemyCount = 1234;
         GameDataManager.earnedGold = 3400;
         GameDataManager.playTime = 75;
         GameDataManager.coin = 5555;
         int reputation = GameDataManager.reputation;
 
         var failed = Assert.IsType<FailedPopup>(PopupManager.Instance!.ShowPopup(PopupType.FailedPopup));
+        // Only the gold has thousands separators.
         Assert.Contains("3,400", failed.descText.Text);
+        Assert.Contains("1234", failed.descText.Text);
         Assert.Contains("01:15", failed.descText.Text);
         Assert.Equal(reputation, GameDataManager.reputation);
         RunSeconds(0.2f);
@@ -94,7 +96,11 @@ public sealed class BattleResultTests : LobbyTest
         Back();
         confirm = Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance.currentPopup);
         RunSeconds(0.2f);
+        // A slingshot circle left on the board from an aim goes with the battle.
+        var effects = Vornhalt.UI.EffectManager.Instance!;
+        effects.ShowCircleEffect();
         Click(confirm.Transform.Find("YesButton")!);
+        Assert.False(effects.circleEffect!.ActiveSelf);
 
         // The run ends as a forced game over: the board is cleared and no result popup opens.
         Assert.True(Vornhalt.Battle.GameManager.isDuringGameOver);

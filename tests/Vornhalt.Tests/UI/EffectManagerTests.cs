@@ -32,6 +32,31 @@ public sealed class EffectManagerTests : GameTest
         Assert.Equal(before + 1, Spawned);
     }
 
+    [Theory]
+    [InlineData("explosion", 1.2f)]
+    [InlineData("nova", 2f)]
+    [InlineData("sparkle", 1f)]
+    [InlineData("ring", 0.3f)]
+    [InlineData("muzzle", 0.2f)]
+    public void Each_board_effect_lives_its_own_time(string effect, float lifetime)
+    {
+        OpenBoard();
+        int before = Spawned;
+        Action<Vector3> show = effect switch
+        {
+            "explosion" => Effects.ShowExplosionEffect,
+            "nova" => Effects.ShowNovaRedEffect,
+            "sparkle" => Effects.ShowSparkleGreenEffect,
+            "ring" => Effects.ShowPowerupRingBlueEffect,
+            _ => Effects.ShowMuzzleRoundPurpleEffect,
+        };
+        show(Vector3.Zero);
+        RunSeconds(lifetime - 0.05f);
+        Assert.Equal(before + 1, Spawned);
+        RunSeconds(0.1f);
+        Assert.Equal(before, Spawned);
+    }
+
     [Fact]
     public void The_fast_forward_mark_is_one_at_a_time()
     {
