@@ -20,7 +20,7 @@ public sealed class DropMark : Component
     public DragAndDropCell? targetCell;
     public DropKind kind;
 
-    // After the drag's own drop, so the mark always shows what the release of this frame would do.
+    // Late in the frame, after the pointer's events: a release this frame has already ended the drag.
     protected override void LateUpdate()
     {
         var cell = DragAndDropItem.draggedItem is null ? null : CellUnderPointer();
