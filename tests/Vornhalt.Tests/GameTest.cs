@@ -87,18 +87,33 @@ public abstract class GameTest : IDisposable
     }
 
     /// <summary>Presses on one widget (or point), moves over several frames, releases on the other.</summary>
-    protected void Drag(object from, object to, int steps = 10)
+    protected void Drag(object from, object to, int steps = 10) => Release(Hold(from, to, steps));
+
+    /// <summary>Presses on one widget (or point) and moves onto the other over several frames, still pressed; returns where.</summary>
+    protected Vector2 Hold(object from, object to, int steps = 10)
     {
         var a = from is Vector2 p ? p : At(from);
-        var b = to is Vector2 q ? q : At(to);
         Host.PointerDown(a);
         Host.RunFrame();
+        return MoveHeld(a, to, steps);
+    }
+
+    /// <summary>Moves the pressed pointer from <paramref name="from"/> onto a widget (or point) over several frames.</summary>
+    protected Vector2 MoveHeld(Vector2 from, object to, int steps = 10)
+    {
+        var b = to is Vector2 q ? q : At(to);
         for (int i = 1; i <= steps; i++)
         {
-            Host.PointerMove(Vector2.Lerp(a, b, i / (float)steps));
+            Host.PointerMove(Vector2.Lerp(from, b, i / (float)steps));
             Host.RunFrame();
         }
-        Host.PointerUp(b);
+        return b;
+    }
+
+    /// <summary>Lets go of the pressed pointer at a point.</summary>
+    protected void Release(Vector2 at)
+    {
+        Host.PointerUp(at);
         Host.RunFrame();
     }
 

@@ -10,6 +10,8 @@ namespace Vornhalt.Engine;
 /// <summary>
 /// Draws a frame's quads into the letterboxed view: consecutive quads with the same picture and clip
 /// go out in one call. Pictures are uploaded on first use and again when their version changes.
+/// Where the window has bars, the frame is drawn into a texture first, so the bars can show it again:
+/// averaged down to a few texels, stretched over the whole window and dimmed, with the view copied on top.
 /// </summary>
 internal sealed class QuadRenderer : IDisposable
 {
@@ -24,6 +26,11 @@ internal sealed class QuadRenderer : IDisposable
     private readonly short[] indices = new short[MaxQuadsPerBatch * 6];
     private readonly List<(WeakReference<Picture> picture, Texture2D texture)> uploaded = new();
     private int framesSinceSweep;
+    // The frame as drawn (with its mip levels, which average it down) and the few texels of the bars' backdrop.
+    private RenderTarget2D? frameTarget, backdropTarget;
+
+    /// <summary>One texel of the bars' backdrop covers this many window pixels each way, so the blur is as wide as it is high.</summary>
+    internal const int BackdropTexel = 64;
 
     /// <summary>Bytes of video memory the uploaded pictures hold, and how many there are.</summary>
     public (long bytes, int textures) VideoMemory
@@ -50,11 +57,77 @@ internal sealed class QuadRenderer : IDisposable
         }
     }
 
-    public void Draw(DrawList list, Letterbox view, int backBufferWidth, int backBufferHeight, Color bars)
+    /// <summary>
+    /// Draws the frame into the view; <paramref name="barBrightness"/> above 0 fills the bars with the frame
+    /// itself, blurred and dimmed to that brightness, and 0 leaves them the flat colour <paramref name="bars"/>.
+    /// </summary>
+    public void Draw(DrawList list, Letterbox view, int backBufferWidth, int backBufferHeight, Color bars, float barBrightness)
     {
+        bool backdrop = barBrightness > 0 && (view.Width < backBufferWidth || view.Height < backBufferHeight);
+        if (!backdrop)
+        {
+            device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
+            device.Clear(ToXna(bars));
+            DrawFrame(list, view, new Viewport(view.X, view.Y, view.Width, view.Height));
+        }
+        else
+        {
+            EnsureTargets(view.Width, view.Height, backBufferWidth, backBufferHeight);
+            device.SetRenderTarget(frameTarget);
+            // Inside the texture the view starts at its corner: clips are cut there, not at the window's offset.
+            DrawFrame(list, view with { X = 0, Y = 0 }, new Viewport(0, 0, view.Width, view.Height));
+            // Leaving the texture builds its mip levels; drawn a few texels small, it is the frame averaged.
+            device.SetRenderTarget(backdropTarget);
+            Blit(frameTarget!, 0, 0, backdropTarget!.Width, backdropTarget.Height, XnaColor.White, SamplerState.LinearClamp);
+            device.SetRenderTarget(null);
+            device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
+            device.Clear(ToXna(bars));
+            float b = Math.Clamp(barBrightness, 0f, 1f);
+            Blit(backdropTarget, 0, 0, backBufferWidth, backBufferHeight, new XnaColor(b, b, b, 1f), SamplerState.LinearClamp);
+            // The view itself pixel for pixel (window rows run down, the blit's y runs up).
+            Blit(frameTarget!, view.X, backBufferHeight - view.Y - view.Height, view.Width, view.Height, XnaColor.White, SamplerState.PointClamp);
+        }
         device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
-        device.Clear(ToXna(bars));
-        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        if (++framesSinceSweep >= 600) SweepTextures();
+    }
+
+    /// <summary>The frame's texture at the view's size and the backdrop's few texels; made again only when the window changes size.</summary>
+    private void EnsureTargets(int width, int height, int windowWidth, int windowHeight)
+    {
+        int bw = Math.Max(2, windowWidth / BackdropTexel), bh = Math.Max(2, windowHeight / BackdropTexel);
+        if (frameTarget is { IsDisposed: false } f && f.Width == width && f.Height == height
+            && backdropTarget is { IsDisposed: false } b && b.Width == bw && b.Height == bh) return;
+        frameTarget?.Dispose();
+        backdropTarget?.Dispose();
+        frameTarget = new RenderTarget2D(device, width, height, true, SurfaceFormat.Color, DepthFormat.None);
+        backdropTarget = new RenderTarget2D(device, bw, bh, false, SurfaceFormat.Color, DepthFormat.None);
+    }
+
+    /// <summary>Draws a whole texture into a rectangle of the current target (x, y from its bottom-left, y up).</summary>
+    private void Blit(Texture2D texture, int x, int y, int width, int height, XnaColor colour, SamplerState sampler)
+    {
+        var vp = device.Viewport;
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = unclipped;
+        device.SamplerStates[0] = sampler;
+        effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, vp.Width, 0, vp.Height, -1, 1);
+        effect.Texture = texture;
+        vertices[0] = new VertexPositionColorTexture(new XnaVector3(x, y, 0), colour, new XnaVector2(0, 1));
+        vertices[1] = new VertexPositionColorTexture(new XnaVector3(x, y + height, 0), colour, new XnaVector2(0, 0));
+        vertices[2] = new VertexPositionColorTexture(new XnaVector3(x + width, y + height, 0), colour, new XnaVector2(1, 0));
+        vertices[3] = new VertexPositionColorTexture(new XnaVector3(x + width, y, 0), colour, new XnaVector2(1, 1));
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, 4, indices, 0, 2);
+        }
+    }
+
+    /// <summary>The frame's quads into <paramref name="viewport"/>, the view's place in the current target.</summary>
+    private void DrawFrame(DrawList list, Letterbox view, Viewport viewport)
+    {
+        device.Viewport = viewport;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -91,9 +164,6 @@ internal sealed class QuadRenderer : IDisposable
             count = Add(q, count);
         }
         if (count > 0) Flush(batchPicture!, batchClip, view, count, batchLevel);
-
-        device.Viewport = new Viewport(0, 0, backBufferWidth, backBufferHeight);
-        if (++framesSinceSweep >= 600) SweepTextures();
     }
 
     private int Add(in Quad q, int index)
@@ -189,6 +259,8 @@ internal sealed class QuadRenderer : IDisposable
             texture.Dispose();
         }
         uploaded.Clear();
+        frameTarget?.Dispose();
+        backdropTarget?.Dispose();
         effect.Dispose();
         clipped.Dispose();
         unclipped.Dispose();

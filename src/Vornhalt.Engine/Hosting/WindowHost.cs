@@ -28,6 +28,11 @@ public sealed class WindowHost : Host
     /// <summary>Sound and music through the audio device; off leaves the device untouched.</summary>
     public bool EnableAudio { get; set; } = true;
     public Color BarColor { get; set; } = new(0.02f, 0.02f, 0.03f);
+    /// <summary>
+    /// The bars beside (or above and below) the view show the frame itself, blurred and dimmed to this
+    /// brightness, so a window of another shape never looks empty; 0 leaves them flat <see cref="BarColor"/>.
+    /// </summary>
+    public float BarBrightness { get; set; } = 0.4f;
 
     /// <summary>Frames run so far.</summary>
     public int FrameIndex { get; private set; }
@@ -249,7 +254,7 @@ public sealed class WindowHost : Host
         {
             var pp = GraphicsDevice.PresentationParameters;
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            try { renderer!.Draw(host.DrawList, host.View, pp.BackBufferWidth, pp.BackBufferHeight, host.BarColor); }
+            try { renderer!.Draw(host.DrawList, host.View, pp.BackBufferWidth, pp.BackBufferHeight, host.BarColor, host.BarBrightness); }
             catch (Exception e) when (drawFailures < 3)
             {
                 // A broken frame is reported a few times, not sixty times a second.

@@ -75,6 +75,7 @@ public static class LobbyScene
         RegisterPopups(popups.popupList);
 
         fx.effectRoot = Fill("EffectRoot", root);
+        DropMark.Build(root, CellSize);
 
         canvasObj.SetActive(true);
         managers.SetActive(true);

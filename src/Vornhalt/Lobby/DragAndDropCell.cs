@@ -14,6 +14,9 @@ public sealed class DragAndDropCell : Component, IDropHandler, IBoardCell
 {
     public enum CellType { Swap = 0, DropOnly = 1, DragOnly = 2, UnlimitedSource = 3 }
 
+    /// <summary>What a drop on a slot would do; None where it would change nothing.</summary>
+    public enum DropKind { None, Move, Swap, Merge }
+
     public CellType cellType = CellType.Swap;
     public Image? image;
 
@@ -91,11 +94,33 @@ public sealed class DragAndDropCell : Component, IDropHandler, IBoardCell
         if (item.GetComponentInParentCell() is null && !item.SceneObject.IsBeingDestroyed) SceneObject.Destroy(item.SceneObject);
     }
 
+    /// <summary>What dropping the insignia being dragged on this slot would do, by the rules of <see cref="OnDrop"/>.</summary>
+    public DropKind GetDropKind()
+    {
+        if (DragAndDropItem.icon is not { } icon || !icon.ActiveSelf) return DropKind.None;
+        var source = DragAndDropItem.sourceCell;
+        if (DragAndDropItem.draggedItem is null || source is null || source == this) return DropKind.None;
+        switch (cellType)
+        {
+            case CellType.DropOnly:
+                return DropKind.Move;
+            case CellType.Swap:
+                var current = GetItem();
+                if (source.cellType != CellType.Swap) return DropKind.Move;
+                if (CanUnite(source.GetItem(), current)) return DropKind.Merge;
+                return current is null ? DropKind.Move : DropKind.Swap;
+            default:
+                return DropKind.None;
+        }
+    }
+
+    /// <summary>Two insignias merge when both exist, are of the same rank and that rank is below the top one.</summary>
+    public static bool CanUnite(DragAndDropItem? a, DragAndDropItem? b) =>
+        a is not null && b is not null && a.rank < 48 && b.rank < 48 && a.rank == b.rank;
+
     public static void SwapOrUniteItems(DragAndDropItem item, DragAndDropCell firstCell, DragAndDropCell secondCell)
     {
-        var a = firstCell.GetItem();
-        var b = secondCell.GetItem();
-        if (a is not null && b is not null && a.rank < 48 && b.rank < 48 && a.rank == b.rank) UniteItems(firstCell, secondCell);
+        if (CanUnite(firstCell.GetItem(), secondCell.GetItem())) UniteItems(firstCell, secondCell);
         else SwapItems(firstCell, secondCell);
     }
 

@@ -105,9 +105,7 @@ public sealed class MapManager : MonoSingleton<MapManager>
             if (first is null) first = cell;
             else { second = cell; break; }
         }
-        var a = first?.GetItem();
-        var b = second?.GetItem();
-        if (first is null || second is null || a is null || b is null || a.rank >= 48 || b.rank >= 48 || a.rank != b.rank) return false;
+        if (first is null || second is null || !DragAndDropCell.CanUnite(first.GetItem(), second.GetItem())) return false;
         DragAndDropCell.UniteItems(first, second);
         StartRoutine(RefreshNextFrame());
         return true;

@@ -26,10 +26,8 @@ public sealed class CommonPopup : Popup
     {
         var size = new Vector2(900, 760);
         var p = PopupFrame.Build<CommonPopup>(parent, "CommonPopup", size, "");
-        var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Center, Vector2.Zero, new Vector2(1100, 1100),
-            Resources.LoadSprite("ui_common", "guide_glow"));
+        var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Center, Vector2.Zero, new Vector2(1100, 1100), UIFactory.Ui("guide_glow"));
         glow.Transform.SetAsFirstSibling();
-        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         p.radialRootObj = glow.SceneObject;
         p.titleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
         p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 360), "");
@@ -90,8 +88,8 @@ public sealed class CommonUnlockPopup : Popup
     {
         var p = PopupFrame.Build<CommonUnlockPopup>(parent, "CommonUnlockPopup", new Vector2(900, 1000), "");
         p.popupTitleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
-        var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Top, new Vector2(0, -120), new Vector2(420, 420), UIFactory.Ui("guide_glow"));
-        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        // Centred behind the picture and its background (both centred 330 below the popup's top).
+        var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Top, new Vector2(0, -330), new Vector2(420, 420), UIFactory.Ui("guide_glow"));
         p.radialImages = [glow];
         p.bgImage = UIFactory.Image("Bg", p.Transform, UIFactory.Top, new Vector2(0, -190), new Vector2(280, 280), UIFactory.Ui("itemBgSpr"));
         p.unlockImage = UIFactory.Image("Unlock", p.Transform, UIFactory.Top, new Vector2(0, -220), new Vector2(220, 220), null);

@@ -14,9 +14,9 @@ public sealed class RankUnlockPopup : Popup
     public static Popup Build(Transform parent)
     {
         var p = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Get("POPUP_RANK_UNLOCK_TITLE"));
-        var glow = UIFactory.Image("Radial", p.Transform, UIFactory.Top, new Vector2(0, -90), new Vector2(520, 520), UIFactory.Ui("guide_glow"));
+        // Centred behind the insignia (320 high, its top 170 below the popup's top).
+        var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Top, new Vector2(0, -330), new Vector2(520, 520), UIFactory.Ui("guide_glow"));
         p.radialImages = [glow];
-        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         p.rankImage = UIFactory.Image("Rank", p.Transform, UIFactory.Top, new Vector2(0, -170), new Vector2(320, 320), null);
         p.rankImage.PreserveAspect = true;
         p.rankText = PopupFrame.Body(p, "RankText", -520, new Vector2(800, 100), "", 56);

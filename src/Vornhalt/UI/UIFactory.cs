@@ -42,6 +42,17 @@ public static class UIFactory
     public static Image Image(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? sprite, Color? color = null) =>
         Image(Rect(name, parent, anchor, pos, size), sprite, color);
 
+    /// <summary>
+    /// A glow turning endlessly about its own centre: the pivot is the centre whatever the anchor, so
+    /// <paramref name="centre"/> is where its middle stays.
+    /// </summary>
+    public static Image SpinningGlow(string name, Transform parent, Vector2 anchor, Vector2 centre, Vector2 size, Sprite? sprite)
+    {
+        var glow = Image(Rect(name, parent, anchor, centre, size, Center), sprite);
+        glow.RectTransform.TweenRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        return glow;
+    }
+
     public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize,
         Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {

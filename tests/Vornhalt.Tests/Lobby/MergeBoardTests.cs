@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.Lobby;
@@ -84,6 +85,103 @@ public sealed class MergeBoardTests : LobbyTest
         Assert.Equal(toAfter, GameDataManager.itemLevels[20]);
         Assert.Equal(1, GameDataManager.itemLevels[30]);
         Assert.Equal(fromRank == toRank && fromRank < 48 ? merges + 1 : merges, (int)GameDataManager.questCompletion[0]);
+    }
+
+    [Theory]
+    [InlineData(7, 7, DragAndDropCell.DropKind.Merge, "DROP_MERGE")]
+    [InlineData(5, 6, DragAndDropCell.DropKind.Swap, "DROP_SWAP")]
+    [InlineData(48, 48, DragAndDropCell.DropKind.Swap, "DROP_SWAP")] // the top rank never merges
+    [InlineData(5, 0, DragAndDropCell.DropKind.Move, "DROP_MOVE")]
+    public void The_slot_under_a_held_insignia_is_marked_with_what_letting_go_does(int fromRank, int toRank,
+        DragAndDropCell.DropKind kind, string caption)
+    {
+        SaveBoard((10, fromRank), (20, toRank));
+        EnterLobby();
+        var mark = Find<DropMark>();
+        var other = Cell(20).GetItem();
+        Assert.False(mark.mark.ActiveSelf);
+
+        var at = Hold(Cell(10).GetItem()!, Cell(20));
+
+        Assert.True(mark.mark.ActiveInHierarchy);
+        Assert.Same(Cell(20), mark.targetCell);
+        Assert.Equal(kind, mark.kind);
+        Assert.Equal(Texts.Get(caption), mark.caption.Text);
+        var sprites = SpriteManager.Instance!;
+        var colour = kind switch
+        {
+            DragAndDropCell.DropKind.Merge => sprites.enlistGreenColor,
+            DragAndDropCell.DropKind.Swap => sprites.jewelDungeonButtonSkyColor,
+            _ => sprites.silverCoinTextColor,
+        };
+        Assert.Equal(colour, mark.frame.Color);
+        AssertSameCentre(Cell(20), mark.frame);
+        // Drawn over the picture that follows the pointer.
+        Assert.True(mark.Transform.GetSiblingIndex() > DragAndDropItem.icon!.Transform.GetSiblingIndex());
+        // A swap shows the other insignia on the slot it would go to.
+        Assert.Equal(kind == DragAndDropCell.DropKind.Swap, mark.ghost.SceneObject.ActiveInHierarchy);
+        if (kind == DragAndDropCell.DropKind.Swap)
+        {
+            Assert.Same(other!.image!.Sprite, mark.ghost.Sprite);
+            AssertSameCentre(Cell(10), mark.ghost);
+        }
+
+        Release(at);
+        RunFrames(2);
+
+        Assert.False(mark.mark.ActiveSelf);
+        Assert.Null(mark.targetCell);
+        // The drop did what the mark said.
+        var (fromAfter, toAfter) = kind switch
+        {
+            DragAndDropCell.DropKind.Merge => (0, toRank + 1),
+            DragAndDropCell.DropKind.Swap => (toRank, fromRank),
+            _ => (0, fromRank),
+        };
+        Assert.Equal((fromAfter, toAfter), (GameDataManager.itemLevels[10], GameDataManager.itemLevels[20]));
+    }
+
+    [Fact]
+    public void Nothing_is_marked_where_a_drop_does_nothing_and_the_mark_goes_with_a_cancelled_drag()
+    {
+        SaveBoard((10, 4), (11, 4), (12, 4));
+        EnterLobby();
+        var mark = Find<DropMark>();
+        Cell(12).cellType = DragAndDropCell.CellType.DragOnly; // a slot that takes no drops
+
+        var at = Hold(Cell(10).GetItem()!, At(Cell(10), 0.8f, 0.5f));
+        Assert.NotNull(DragAndDropItem.draggedItem);
+        Assert.False(mark.mark.ActiveSelf); // its own slot
+
+        at = MoveHeld(at, Cell(11));
+        Assert.Equal(DragAndDropCell.DropKind.Merge, mark.kind);
+        var between = (At(Cell(11), 1, 0.5f) + At(Cell(12), 0, 0.5f)) / 2;
+        foreach (var nowhere in new object[] { between, Cell(12), Find<UIControlManager>().coinText })
+        {
+            at = MoveHeld(at, nowhere, 3);
+            Assert.False(mark.mark.ActiveSelf, $"marked over {nowhere}");
+            Assert.Equal(DragAndDropCell.DropKind.None, mark.kind);
+        }
+        at = MoveHeld(at, Cell(11), 3);
+        Assert.True(mark.mark.ActiveSelf);
+
+        at = MoveHeld(at, Find<UIControlManager>().coinText, 3);
+        Release(at);
+        RunFrames(2);
+        Assert.False(mark.mark.ActiveSelf);
+        Assert.Equal([4, 4, 4], GameDataManager.itemLevels[10..13]);
+    }
+
+    private static void AssertSameCentre(Component a, Component b)
+    {
+        static Vector2 Centre(Component c)
+        {
+            Span<Vector3> corners = stackalloc Vector3[4];
+            c.RectTransform.GetWorldCorners(corners);
+            var m = (corners[0] + corners[2]) / 2;
+            return new Vector2(m.X, m.Y);
+        }
+        Assert.True(Vector2.Distance(Centre(a), Centre(b)) < 0.5f, $"{a.SceneObject.Name} at {Centre(a)}, {b.SceneObject.Name} at {Centre(b)}");
     }
 
     [Fact]

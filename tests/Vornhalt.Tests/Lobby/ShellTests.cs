@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vornhalt.App;
 using Vornhalt.Economy;
 using Vornhalt.Engine;
@@ -222,6 +223,41 @@ public sealed class ShellTests : LobbyTest
         popup = Assert.IsType<CommonUnlockPopup>(popups.ShowPopup(PopupType.CommonUnlockPopup));
         popup.SetData(new CommonUnlockPopupData());
         Assert.All(popup.radialImages, i => Assert.Equal(SpriteManager.Instance!.ridialGreenColor, i.Color));
+    }
+
+    [Theory]
+    [InlineData(PopupType.RankUnlockPopup)]
+    [InlineData(PopupType.CommonUnlockPopup)]
+    [InlineData(PopupType.CommonPopup)]
+    public void A_popup_glow_turns_about_its_own_centre_behind_the_picture(PopupType type)
+    {
+        EnterLobby();
+        var popup = PopupManager.Instance!.ShowPopup(type)!;
+        var glow = popup.Transform.Find("Radial")!.SceneObject.GetComponent<Image>()!;
+        Component middle = popup switch
+        {
+            RankUnlockPopup r => r.rankImage,
+            CommonUnlockPopup u => u.unlockImage,
+            _ => popup,
+        };
+        RunSeconds(0.5f); // open at its resting scale
+
+        var (centre, corner) = Corners(glow);
+        RunSeconds(3f);
+        var (later, cornerLater) = Corners(glow);
+
+        Assert.True(Vector2.Distance(corner, cornerLater) > 100, $"the glow did not turn: {corner} then {cornerLater}");
+        Assert.True(Vector2.Distance(centre, later) < 0.5f, $"the glow's centre moved from {centre} to {later}");
+        Assert.True(Vector2.Distance(centre, Corners(middle).centre) < 0.5f, $"the glow at {centre} is not behind the picture at {Corners(middle).centre}");
+    }
+
+    /// <summary>The world centre of a widget's rectangle and its first corner.</summary>
+    private static (Vector2 centre, Vector2 corner) Corners(Component widget)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        widget.RectTransform.GetWorldCorners(c);
+        var centre = (c[0] + c[1] + c[2] + c[3]) / 4;
+        return (new Vector2(centre.X, centre.Y), new Vector2(c[0].X, c[0].Y));
     }
 
     [Fact]

@@ -97,10 +97,10 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
-    public void A_landscape_window_letterboxes_the_view_between_bars_and_the_scene_sees_the_new_size()
+    public void A_landscape_window_letterboxes_the_view_between_flat_bars_and_the_scene_sees_the_new_size()
     {
         var shot = Path.Combine(dir, "wide.png");
-        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 6, BarColor = new Color(0, 0, 1) };
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 6, BarColor = new Color(0, 0, 1), BarBrightness = 0 };
         host.DrawList.ClearColor = new Color(1, 0, 0);
         var sizes = new List<(int w, int h)>();
         host.BeforeFrame = frame =>
@@ -120,6 +120,62 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(100, 150));
         Assert.Equal(new SKColor(0, 0, 255), bmp.GetPixel(500, 150));
         Assert.Equal(new SKColor(255, 0, 0), bmp.GetPixel(300, 150));
+    }
+
+    /// <summary>A 600 x 300 window (view 139 x 300 at x 230) of one frame: red left, green right, and fine detail.</summary>
+    private (SKBitmap shot, Letterbox view, long leastAllocated) WideFrame(float barBrightness)
+    {
+        var shot = Path.Combine(dir, $"bars-{barBrightness}.png");
+        using var host = new WindowHost(seed: 1)
+        {
+            WindowWidth = 600, WindowHeight = 300, EnableAudio = false, Frames = 40, BarColor = new Color(0, 0, 1), BarBrightness = barBrightness,
+        };
+        host.DrawList.ClearColor = Color.black;
+        var twoTone = new Picture("two-tone", 2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 });
+        RenderQueue.Of(host.Scene).AddPass(0, list =>
+        {
+            AddRect(list, 0, 0, 70, 300, Color.red);
+            AddRect(list, 70, 0, 69, 300, Color.green);
+            AddRect(list, 10, 10, 50, 50, Color.white.WithAlpha(0.5f));
+            AddRect(list, 0, 200, 139, 10, Color.blue, new RectF(20, 200, 33.5f, 10));
+            list.Add(twoTone, new RectF(0, 0, 2, 1), new(75, 100), new(75, 111), new(95, 111), new(95, 100), Color.white);
+            for (int i = 0; i < 30; i++) AddRect(list, 80 + 2 * i, 20, 1, 1, Color.white);
+        });
+        // The least any late frame allocated: screenshots and warm-up aside, what every frame costs.
+        long least = long.MaxValue, last = 0;
+        host.BeforeFrame = frame =>
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (frame > 10) least = Math.Min(least, now - last);
+            last = now;
+            if (frame == 30) host.TakeScreenshot(shot);
+        };
+        host.Run();
+        return (SKBitmap.Decode(shot), host.View, least);
+    }
+
+    [WindowFact]
+    public void Bars_show_the_frame_dimmed_while_the_view_stays_pixel_for_pixel_and_the_frame_allocates_no_more()
+    {
+        var (flat, flatView, flatAllocated) = WideFrame(0);
+        var (filled, view, filledAllocated) = WideFrame(0.4f);
+        using (flat) using (filled)
+        {
+            Assert.Equal(new Letterbox(230, 0, 139, 300), view);
+            Assert.Equal(flatView, view);
+            for (int y = 0; y < view.Height; y++)
+                for (int x = 0; x < view.Width; x++)
+                    Assert.True(flat.GetPixel(view.X + x, y) == filled.GetPixel(view.X + x, y),
+                        $"view pixel ({x}, {y}): {flat.GetPixel(view.X + x, y)} without the backdrop, {filled.GetPixel(view.X + x, y)} with it");
+
+            Assert.Equal(new SKColor(0, 0, 255), flat.GetPixel(100, 150));
+            // Each side shows the frame's own side, at about two fifths of its brightness, with no trace of the flat colour.
+            var left = filled.GetPixel(40, 150);
+            var right = filled.GetPixel(560, 150);
+            Assert.True(left.Red is > 60 and < 116 && left.Red > 2 * left.Green && left.Red > 2 * left.Blue, $"left bar {left}");
+            Assert.True(right.Green is > 60 and < 116 && right.Green > 2 * right.Red && right.Green > 2 * right.Blue, $"right bar {right}");
+            Assert.Equal(flatAllocated, filledAllocated);
+        }
     }
 
     private sealed class InputProbe : Component
