@@ -814,16 +814,16 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         RefreshWeaponColors();
     }
 
-    // The tutorial is not built yet: it never takes over a battle start and has no steps to complete.
+    // No tutorial takes over a battle start, and no tutorial step waits for a shot.
     private static bool CheckAndTurnOnTutorialInBattle() => false;
     public void CheckAndCompleteTutorial(int step) { }
 
-    // Analytics has no service yet; the event is logged.
+    // The stage-start event goes to the log; no analytics service receives it.
     private static void SendStageStartEvents(int stage) => Log.Info("Analytics : stage_start " + stage);
 
     public void ResetTutorialForAiming(AimingType type)
     {
-        // The tutorial shows its aiming step here once it exists.
+        // Switching the aiming scheme shows no tutorial step.
     }
 
     public void RefreshTopBarGold() { if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshUpperUIText(); }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vornhalt.Engine;
 using Vornhalt.State;
+using Vornhalt.UI;
 
 namespace Vornhalt.Battle;
 
@@ -14,12 +15,6 @@ public sealed class InputManager : Component
     public Vector3 startPosition;
     public Player? player;
 
-    /// <summary>True while a popup covers the board; set by the popup layer when it exists.</summary>
-    public static Func<bool>? IsAnyPopupOpen;
-
-    /// <summary>True while the battle quit button is held down (Part of the panel layer, later).</summary>
-    public static Func<bool>? IsQuitButtonDown;
-
     public static bool HasListeners => OnSwipeStarted is not null || OnSwipe is not null || OnSwipeEnded is not null;
 
     public static void ClearEvents()
@@ -27,8 +22,6 @@ public sealed class InputManager : Component
         OnSwipeStarted = null;
         OnSwipe = null;
         OnSwipeEnded = null;
-        IsAnyPopupOpen = null;
-        IsQuitButtonDown = null;
     }
 
     private Vector3 PointerWorld()
@@ -57,7 +50,7 @@ public sealed class InputManager : Component
             return;
         }
         if (GameManager.isDuringGameOver || GameManager.isDuringRetrySelect || GameManager.isDuringDoubleGold) return;
-        if (IsAnyPopupOpen?.Invoke() == true) return;
+        if (PopupManager.HasInstance && PopupManager.Instance!.currentPopup is not null) return;
 
         var input = PointerInput.Of(Scene);
         if (input.PressedThisFrame)
@@ -74,7 +67,8 @@ public sealed class InputManager : Component
         }
         else if (input.IsDown)
         {
-            if (IsQuitButtonDown?.Invoke() == true) return;
+            // Holding the quit button is no aim.
+            if (GameButton.isPointerDown) return;
             OnSwipe?.Invoke(Movement(), startPosition);
         }
         else if (input.ReleasedThisFrame)

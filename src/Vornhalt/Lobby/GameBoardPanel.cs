@@ -13,7 +13,7 @@ public enum ScrollPanelType
 /// <summary>The lobby board: builds the merge board when first shown, counts plays, and holds the open list.</summary>
 public sealed class GameBoardPanel : Component
 {
-    /// <summary>Builders of the lists by type; a list kind with no builder cannot be opened yet.</summary>
+    /// <summary>Builders of the lists by type; a list kind with no builder is not opened.</summary>
     public readonly Dictionary<ScrollPanelType, Func<Transform, SceneObject>> pool = new();
     public Transform scrollPanelRoot = null!;
     public SceneObject? currentScrollPanel;

@@ -95,7 +95,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         AdManager.Instance is { } ads && ads.GetRemainTimeSec(TimeType.MobilizationReward) <= 0 && GameDataManager.enableAdMobilizationReward
         && ads.IsRewardAdsReady() && ShowPopup(PopupType.MobilizationRewardPopup) is not null;
 
-    // The coin lucky box comes with the lobby's buffs; until then there is nothing to show.
+    // The lobby has no coin lucky box, so it is never offered.
     public bool CheckAndShowGoldLuckyBox() => false;
 
     /// <summary>Once per rank from the third upward: the rank-unlock notice.</summary>

@@ -323,7 +323,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         foreach (var img in titleImages) img.Sprite = logo;
     }
 
-    // The academy toggle, passive buffs and the mobilization order come with the buffs of the lobby.
+    // The lobby shows no academy toggle, passive buffs or mobilization order, so there is nothing to refresh.
     public void RefreshAcademyToggle() { }
     public void RefreshPassiveBuffController() { }
     public void RefreshBuffMobilizationOrderButton() { }

@@ -113,6 +113,27 @@ public sealed class BattleResultTests : LobbyTest
     }
 
     [Fact]
+    public void An_aim_held_while_the_quit_question_opens_fires_nothing_when_released()
+    {
+        EnterBattle();
+        var launcher = Vornhalt.Battle.GameManager.Instance!.player!;
+        var camera = Camera2D.MainOf(Scene)!;
+        var from = launcher.Transform.Position;
+        Host.PointerDown(camera.WorldToScreen(from + new System.Numerics.Vector3(0.3f, 1.5f, 0)));
+        RunFrames(1);
+        Host.PointerMove(camera.WorldToScreen(from + new System.Numerics.Vector3(0.6f, 3f, 0)));
+        RunFrames(2);
+        Assert.Contains(launcher.trajectoryDots, d => d.SceneObject.ActiveSelf);
+
+        Back();
+        Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance!.currentPopup);
+        Host.PointerUp(camera.WorldToScreen(from + new System.Numerics.Vector3(0.6f, 3f, 0)));
+        RunSeconds(0.5f);
+        Assert.True(launcher.isSubscribed, "the launcher still waits for an aim");
+        Assert.All(launcher.balls, b => Assert.Equal(0, b.Speed));
+    }
+
+    [Fact]
     public void The_quit_button_is_held_while_pressed_and_asks_before_leaving()
     {
         EnterBattle();
