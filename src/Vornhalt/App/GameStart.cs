@@ -43,7 +43,14 @@ public sealed class GameStart : MonoSingleton<GameStart>
         Log.Info("FirstStart!!");
         var (language, insignia) = GetDefaults(DeviceInfo.LanguageName);
         LocalizationText.SetInsigniaType(Stored(SaveKeys.INSIGNIA_TYPE, insignia));
-        LocalizationText.SetLanguage(Stored(SaveKeys.COUNTRY, language));
+        var stored = Prefs.Secure.GetString(SaveKeys.COUNTRY, "");
+        if (stored.Length > 0 || LocalizationText.HasLanguage(language)) LocalizationText.SetLanguage(stored.Length > 0 ? stored : language);
+        else
+        {
+            // Not stored: once the column is written, this player gets the system's language.
+            Log.Info("GameStart : no texts in " + language + ", English instead");
+            LocalizationText.UseLanguage(nameof(LanguageType.EN));
+        }
         SpriteManager.Instance?.SetLanguageResources();
     }
 

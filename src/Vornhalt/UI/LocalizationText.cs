@@ -79,6 +79,25 @@ public static class LocalizationText
     public static void SetLanguage(string code) =>
         SetColumn<LanguageType>(code, SaveKeys.COUNTRY, ref _language, CreateContent, "Unknown language code : ");
 
+    /// <summary>Whether the language's column holds any text (an empty column would show only notices).</summary>
+    public static bool HasLanguage(string code)
+    {
+        localizationDoc ??= Parse(Resources.LoadText("LocalizationText"), LocalizationFileName);
+        if (localizationDoc == null) return false;
+        foreach (var entry in localizationDoc.Entries)
+            foreach (var (name, text) in entry.Cells)
+                if (name == code && !string.IsNullOrWhiteSpace(text)) return true;
+        return false;
+    }
+
+    /// <summary>Uses a language for this run without storing it as the player's choice.</summary>
+    public static void UseLanguage(string code)
+    {
+        if (!Enum.TryParse<LanguageType>(code, out var parsed) || parsed.ToString() != code || code == _language) return;
+        _language = code;
+        CreateContent();
+    }
+
     public static string GetLanguage() => _language;
 
     public static void SetInsigniaType(string code) =>

@@ -11,17 +11,45 @@ namespace Vornhalt.Tests.App;
 public sealed class StartUpTests : LobbyTest
 {
     [Theory]
-    [InlineData("de", "DE", "DE")]
-    [InlineData("es", "ES", "US")]
-    [InlineData("ko", "KR", "KR")]
-    [InlineData("zh-TW", "TW", "TW")]
-    [InlineData("sv", "EN", "US")]
-    public void A_first_launch_takes_language_and_insignia_set_from_the_system(string system, string language, string insignia)
+    [InlineData("German", "DE", "DE")]
+    [InlineData("Spanish", "ES", "US")]
+    [InlineData("Korean", "KR", "KR")]
+    [InlineData("ChineseTraditional", "TW", "TW")]
+    [InlineData("Swedish", "EN", "US")]
+    public void A_system_language_has_its_own_default_language_and_insignia_set(string system, string language, string insignia) =>
+        Assert.Equal((language, insignia), GameStart.GetDefaults(system));
+
+    [Theory]
+    [InlineData("en", "US")]
+    [InlineData("de", "DE")]
+    [InlineData("zh-TW", "TW")]
+    [InlineData("sv", "US")]
+    public void A_first_launch_takes_the_insignia_set_from_the_system_and_a_language_only_when_its_texts_exist(string system, string insignia)
     {
         DeviceInfo.LanguageOverride = system;
         Boot();
-        Assert.Equal((language, insignia), (LocalizationText.GetLanguage(), LocalizationText.GetInsgniaType()));
-        Assert.Equal((language, insignia), (Prefs.Secure.GetString(SaveKeys.COUNTRY), Prefs.Secure.GetString(SaveKeys.INSIGNIA_TYPE)));
+        // Only the English column is written: every system reads English, and a German desktop gets no raw keys.
+        Assert.Equal(("EN", insignia), (LocalizationText.GetLanguage(), LocalizationText.GetInsgniaType()));
+        Assert.Equal("Select Stage", Texts.Get("POPUP_STAGE_SELECT_TITLE"));
+        Assert.Equal(insignia, Prefs.Secure.GetString(SaveKeys.INSIGNIA_TYPE));
+        bool english = system == "en" || system == "sv";
+        Assert.Equal(english ? "EN" : "", Prefs.Secure.GetString(SaveKeys.COUNTRY, ""));
+        Assert.Equal(english ? 0 : 1, LogLines.Count(l => l.Contains("GameStart : no texts in")));
+    }
+
+    [Fact]
+    public void Once_its_column_holds_texts_the_system_language_is_taken()
+    {
+        DeviceInfo.LanguageOverride = "de";
+        Boot();
+        Assert.Equal("EN", LocalizationText.GetLanguage());
+        LocalizationText.LoadTables(
+            "<Localization><Texts><TextKey name=\"POPUP_STAGE_SELECT_TITLE\"><EN>Select Stage</EN><DE>Einsatz wählen</DE></TextKey></Texts></Localization>",
+            null);
+        Find<GameStart>().Init();
+        Assert.Equal("DE", LocalizationText.GetLanguage());
+        Assert.Equal("Einsatz wählen", Texts.Get("POPUP_STAGE_SELECT_TITLE"));
+        Assert.Equal("DE", Prefs.Secure.GetString(SaveKeys.COUNTRY));
     }
 
     [Fact]
