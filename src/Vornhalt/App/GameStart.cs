@@ -51,7 +51,16 @@ public sealed class GameStart : MonoSingleton<GameStart>
             Log.Info("GameStart : no texts in " + language + ", English instead");
             LocalizationText.UseLanguage(nameof(LanguageType.EN));
         }
-        SpriteManager.Instance?.SetLanguageResources();
+        // Whatever the scene builder labelled before the choice was made follows it now.
+        RefreshLocalizing();
+    }
+
+    /// <summary>After the language or the insignia set changed: the localized pictures and every label of the interface.</summary>
+    public void RefreshLocalizing()
+    {
+        if (SpriteManager.HasInstance) SpriteManager.Instance!.SetLanguageResources();
+        if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshLocalizing();
+        LabelBinding.RefreshAll(Scene);
     }
 
     // A stored code the game does not know falls back to the default rather than leaving the choice unset.

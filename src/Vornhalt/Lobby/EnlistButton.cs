@@ -140,14 +140,14 @@ public sealed class RemoveInsigniaPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RemoveInsigniaPopup>(parent, "RemoveInsigniaPopup", new Vector2(880, 820), Texts.Get("POPUP_REMOVE_INSIGNIA_TITLE"));
+        var p = PopupFrame.Build<RemoveInsigniaPopup>(parent, "RemoveInsigniaPopup", new Vector2(880, 820), Texts.Key("POPUP_REMOVE_INSIGNIA_TITLE"));
         p.insigniaImage = UIFactory.Image("Insignia", p.Transform, UIFactory.Top, new Vector2(0, -170), new Vector2(200, 200), null);
         p.insigniaImage.PreserveAspect = true;
         p.descText = PopupFrame.Body(p, "Desc", -390, new Vector2(780, 200), "", 44);
         UIFactory.PlainButton("YesButton", p.Transform, UIFactory.Bottom, new Vector2(-200, 50), new Vector2(340, 140),
-            UIFactory.Ui("buttonColorBlue"), Texts.Get("COMMON_OK"), p.OnClickYes, 54);
+            UIFactory.Ui("buttonColorBlue"), Texts.Key("COMMON_OK"), p.OnClickYes, 54);
         UIFactory.Button<CloseButton>("NoButton", p.Transform, UIFactory.Bottom, new Vector2(200, 50), new Vector2(340, 140),
-            UIFactory.Ui("buttonColorGray"), Texts.Get("COMMON_CANCEL"), 54).popup = p;
+            UIFactory.Ui("buttonColorGray"), Texts.Key("COMMON_CANCEL"), 54).popup = p;
         return p;
     }
 
@@ -159,7 +159,8 @@ public sealed class RemoveInsigniaPopup : Popup
             Log.Info("insignia empty");
             return;
         }
-        descText.Text = Texts.Get("POPUP_REMOVE_INSIGNIA_DESC").Replace("{0}", LocalizationText.GetRankText(lowestRank) ?? "");
+        int rank = lowestRank;
+        descText.Compose(() => Texts.Get("POPUP_REMOVE_INSIGNIA_DESC").Replace("{0}", LocalizationText.GetRankText(rank) ?? ""));
         insigniaImage.Sprite = SpriteManager.Instance?.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(lowestRank));
     }
 

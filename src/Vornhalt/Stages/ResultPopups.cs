@@ -14,10 +14,10 @@ public sealed class FailedPopup : Popup, IResultPopup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Get("POPUP_FAILED_TITLE"), closeButton: false);
+        var p = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Key("POPUP_FAILED_TITLE"), closeButton: false);
         p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 460), "", 48);
         UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), p.OnClick, 54);
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), p.OnClick, 54);
         return p;
     }
 
@@ -26,9 +26,9 @@ public sealed class FailedPopup : Popup, IResultPopup
 
     public void SetResultText()
     {
-        var (text, reward) = GetResult();
+        var (_, reward) = GetResult();
         GameDataManager.reputation += reward;
-        descText.Text = text;
+        descText.Compose(() => GetResult().text);
     }
 
     /// <summary>The result text of the run and the reputation it earns.</summary>
@@ -91,14 +91,14 @@ public sealed class BossClearPopup : Popup, IResultPopup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Get("POPUP_BOSS_CLEAR_TITLE"), closeButton: false);
+        var p = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Key("POPUP_BOSS_CLEAR_TITLE"), closeButton: false);
         p.descText = PopupFrame.Body(p, "Desc", -170, new Vector2(800, 90), "", 50);
         UIFactory.Image("Jewel", p.Transform, UIFactory.Top, new Vector2(-90, -300), new Vector2(120, 120), UIFactory.Ui("jewelSpr"));
         p.rewardText = PopupFrame.Body(p, "Reward", -300, new Vector2(300, 120), "", 64);
         p.rewardText.RectTransform.AnchoredPosition = new Vector2(80, -300);
         p.reputationText = PopupFrame.Body(p, "Reputation", -460, new Vector2(800, 90), "", 48);
         UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("GET_REWARD"), p.OnClick, 54);
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("GET_REWARD"), p.OnClick, 54);
         return p;
     }
 
@@ -106,9 +106,10 @@ public sealed class BossClearPopup : Popup, IResultPopup
 
     public void SetResultText()
     {
-        descText.Text = "[" + Texts.Get("REWARD") + "]";
+        descText.Compose(() => "[" + Texts.Get("REWARD") + "]");
         rewardText.Text = GameUtils.FormatComma(GameUtils.GetBossReward(Boss));
-        reputationText.Text = Texts.Get("REPUTATION") + " +" + GameUtils.GetReputationReward(Boss);
+        int reputation = GameUtils.GetReputationReward(Boss);
+        reputationText.Compose(() => Texts.Get("REPUTATION") + " +" + reputation);
     }
 
     public void OnClick()
@@ -130,9 +131,9 @@ public sealed class BossClearPopup : Popup, IResultPopup
 public sealed class QuitBattleConfirmPopup : Popup
 {
     public static Popup Build(Transform parent) =>
-        PopupFrame.Confirm<QuitBattleConfirmPopup>(parent, "QuitBattleConfirmPopup", Texts.Get("POPUP_QUIT_BATTLE_TITLE"),
-            Texts.Get("POPUP_QUIT_BATTLE_DESC"),
-            Texts.Get("POPUP_QUIT_BATTLE_YES"), p => p.OnClickYes, Texts.Get("POPUP_QUIT_BATTLE_NO"));
+        PopupFrame.Confirm<QuitBattleConfirmPopup>(parent, "QuitBattleConfirmPopup", Texts.Key("POPUP_QUIT_BATTLE_TITLE"),
+            Texts.Key("POPUP_QUIT_BATTLE_DESC"),
+            Texts.Key("POPUP_QUIT_BATTLE_YES"), p => p.OnClickYes, Texts.Key("POPUP_QUIT_BATTLE_NO"));
 
     public void OnClickYes()
     {
@@ -158,11 +159,11 @@ public sealed class RetryPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Get("POPUP_RETRY_TITLE"));
+        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Key("POPUP_RETRY_TITLE"));
         p.currentStageText = PopupFrame.Body(p, "Stage", -170, new Vector2(800, 90), "", 56);
         p.descText = PopupFrame.Body(p, "Desc", -290, new Vector2(800, 240), "", 44);
         UIFactory.PlainButton("AdButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("WATCH"), () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry), 54);
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"), () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry), 54);
         return p;
     }
 
@@ -173,13 +174,13 @@ public sealed class RetryPopup : Popup
         if (GameUtils.IsBossStage())
         {
             currentStageText.Text = GameUtils.GetBossName(GameUtils.GetBossStage() - 1);
-            descText.Text = Texts.Get("POPUP_RETRY_DESC_BOSS");
+            descText.BindKey("POPUP_RETRY_DESC_BOSS");
         }
         else
         {
             int inEpisode = stage % 10 == 0 ? 10 : stage % 10;
-            currentStageText.Text = Texts.Get("STAGE") + " " + ((stage - 1) / 10 + 1) + " - " + inEpisode;
-            descText.Text = Texts.Get("POPUP_RETRY_DESC");
+            currentStageText.Compose(() => Texts.Get("STAGE") + " " + ((stage - 1) / 10 + 1) + " - " + inEpisode);
+            descText.BindKey("POPUP_RETRY_DESC");
         }
     }
 

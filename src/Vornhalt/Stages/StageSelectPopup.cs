@@ -37,7 +37,7 @@ public sealed class StageSelectPopup : Popup
     public static Popup Build(Transform parent)
     {
         var size = new Vector2(1000, 1900);
-        var p = PopupFrame.Build<StageSelectPopup>(parent, "StageSelectPopup", size, Texts.Get("POPUP_STAGE_SELECT_TITLE"));
+        var p = PopupFrame.Build<StageSelectPopup>(parent, "StageSelectPopup", size, Texts.Key("POPUP_STAGE_SELECT_TITLE"));
         p.initToggleIndex = nextInitToggleIndex;
         nextInitToggleIndex = 0;
 
@@ -73,7 +73,7 @@ public sealed class StageSelectPopup : Popup
         {
             var pane = Fill("Tab" + i + "Content", body);
             Text("Soon", pane, Center, Vector2.Zero, new Vector2(800, 300),
-                Texts.Get(i == 1 ? "SPECIAL_OPERATION_LOCKED" : "BOSS_LOCKED"), 48);
+                Texts.Key(i == 1 ? "SPECIAL_OPERATION_LOCKED" : "BOSS_LOCKED"), 48);
             pane.SceneObject.SetActive(false);
             p.tabContents[i] = pane.SceneObject;
         }
@@ -251,7 +251,7 @@ public sealed class StartStageButton : Component
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = row.face;
         button.OnClick.AddListener(row.OnClickStartStage);
-        Text("Episode", rt, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(300, 120), Texts.Get("EPISODE"), 44, Color.black, TextAnchor.MiddleLeft)
+        Text("Episode", rt, new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(300, 120), Texts.Key("EPISODE"), 44, Color.black, TextAnchor.MiddleLeft)
             .RectTransform.Pivot = new Vector2(0, 0.5f);
         row.stageText = Text("StageText", rt, Center, new Vector2(-40, 0), new Vector2(300, 150), "", 86, Color.black);
         row.lockImageObj = Image("Lock", rt, Center, Vector2.Zero, new Vector2(110, 110), Ui("lockWhiteSpr")).SceneObject;
@@ -312,7 +312,7 @@ public sealed class MorePopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<MorePopup>(parent, "MorePopup", new Vector2(940, 1240), Texts.Get("EPISODE"));
+        var p = PopupFrame.Build<MorePopup>(parent, "MorePopup", new Vector2(940, 1240), Texts.Key("EPISODE"));
         var grid = Rect("Stages", p.Transform, Top, new Vector2(0, -170), new Vector2(860, 1020));
         var buttons = new PartStageButton[10];
         for (int i = 0; i < 10; i++)
@@ -330,7 +330,7 @@ public sealed class MorePopup : Popup
     public void SetPopup(int level)
     {
         if (Transform.Find("TitleBar/Title")?.SceneObject.GetComponent<Label>() is { } title)
-            title.Text = Texts.Get("EPISODE") + " " + GameUtils.GetEpisode(level);
+            title.Compose(() => Texts.Get("EPISODE") + " " + GameUtils.GetEpisode(level));
         for (int i = 0; i < partStageButtons.Length; i++) partStageButtons[i].SetButton(level + i);
     }
 }

@@ -32,7 +32,7 @@ public sealed class CommonPopup : Popup
         p.titleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
         p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 360), "");
         p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), () => { }, 54);
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), () => { }, 54);
         p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
         return p;
     }
@@ -59,9 +59,9 @@ public sealed class CommonPopup : Popup
 public sealed class QuitPopup : Popup
 {
     public static Popup Build(Transform parent) =>
-        PopupFrame.Confirm<QuitPopup>(parent, "QuitPopup", Texts.Get("POPUP_QUIT_TITLE"),
-            Texts.Get("POPUP_QUIT_DESC"),
-            Texts.Get("POPUP_QUIT_BUTTON"), p => p.OnClickQuit, Texts.Get("POPUP_QUIT_STAY"));
+        PopupFrame.Confirm<QuitPopup>(parent, "QuitPopup", Texts.Key("POPUP_QUIT_TITLE"),
+            Texts.Key("POPUP_QUIT_DESC"),
+            Texts.Key("POPUP_QUIT_BUTTON"), p => p.OnClickQuit, Texts.Key("POPUP_QUIT_STAY"));
 
     public void OnClickQuit() => AppLifecycle.RequestQuit();
 }
@@ -97,7 +97,7 @@ public sealed class CommonUnlockPopup : Popup
         p.titleText = PopupFrame.Body(p, "TitleText", -500, new Vector2(800, 80), "", 52);
         p.descText = PopupFrame.Body(p, "Desc", -590, new Vector2(800, 200), "", 42);
         p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), () => { }, 54);
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), () => { }, 54);
         p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
         return p;
     }

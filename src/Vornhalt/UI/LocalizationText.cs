@@ -24,6 +24,9 @@ public static class LocalizationText
     private static readonly Dictionary<string, string> _insigniaContent = new();
     private static string _insigniaType = nameof(Countrytype.US);
 
+    /// <summary>Grows whenever a table is rebuilt, so bound labels can tell they are stale.</summary>
+    public static int Revision { get; private set; }
+
     private static TextSource? localizationDoc;
     private static TextSource? insigniaDoc;
 
@@ -112,6 +115,7 @@ public static class LocalizationText
         _insigniaContent.Clear();
         _language = nameof(LanguageType.EN);
         _insigniaType = nameof(Countrytype.US);
+        Revision = 0;
         localizationDoc = null;
         insigniaDoc = null;
     }
@@ -141,6 +145,7 @@ public static class LocalizationText
 
     private static void BuildTable(TextSource? doc, string column, Dictionary<string, string> table)
     {
+        Revision++;
         table.Clear();
         if (doc == null) return;
         foreach (var entry in doc.Entries) AddEntry(entry, column, table);

@@ -22,7 +22,7 @@ public static class PopupFrame
     /// <summary>Popups rest at 1.2 times their built size, so they are built at this fraction of what the player sees.</summary>
     public const float Rest = 1.2f;
 
-    public static T Build<T>(Transform parent, string name, Vector2 size, string title, bool closeButton = true) where T : Popup, new()
+    public static T Build<T>(Transform parent, string name, Vector2 size, Caption title, bool closeButton = true) where T : Popup, new()
     {
         var rt = UIFactory.Rect(name, parent, UIFactory.Center, Vector2.Zero, size);
         // The panel catches presses so they never reach the board behind it.
@@ -40,7 +40,7 @@ public static class PopupFrame
     }
 
     /// <summary>A question with a text, a button that acts (left) and a button that closes (right).</summary>
-    public static T Confirm<T>(Transform parent, string name, string title, string desc, string yes, Func<T, Action> onYes, string no) where T : Popup, new()
+    public static T Confirm<T>(Transform parent, string name, Caption title, Caption desc, Caption yes, Func<T, Action> onYes, Caption no) where T : Popup, new()
     {
         var p = Build<T>(parent, name, new Vector2(860, 600), title);
         Body(p, "Desc", -170, new Vector2(760, 200), desc, 44);
@@ -52,7 +52,7 @@ public static class PopupFrame
     }
 
     /// <summary>A text block inside a popup, centred, wrapping.</summary>
-    public static Label Body(Popup popup, string name, float y, Vector2 size, string text, float fontSize = 46) =>
+    public static Label Body(Popup popup, string name, float y, Vector2 size, Caption text, float fontSize = 46) =>
         UIFactory.Text(name, popup.Transform, UIFactory.Top, new Vector2(0, y), size, text, fontSize, Ink);
 
     /// <summary>Text colour on the light popup panel.</summary>

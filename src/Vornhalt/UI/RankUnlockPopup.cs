@@ -13,7 +13,7 @@ public sealed class RankUnlockPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Get("POPUP_RANK_UNLOCK_TITLE"));
+        var p = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Key("POPUP_RANK_UNLOCK_TITLE"));
         // Centred behind the insignia (320 high, its top 170 below the popup's top).
         var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Top, new Vector2(0, -330), new Vector2(520, 520), UIFactory.Ui("guide_glow"));
         p.radialImages = [glow];
@@ -21,7 +21,7 @@ public sealed class RankUnlockPopup : Popup
         p.rankImage.PreserveAspect = true;
         p.rankText = PopupFrame.Body(p, "RankText", -520, new Vector2(800, 100), "", 56);
         UIFactory.Button<CloseButton>("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(420, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Get("COMMON_OK"), 54).popup = p;
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), 54).popup = p;
         return p;
     }
 

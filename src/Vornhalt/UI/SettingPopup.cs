@@ -18,7 +18,7 @@ public sealed class SettingPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Get("POPUP_SETTING_TITLE"));
+        var p = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Key("POPUP_SETTING_TITLE"));
         p.statText = PopupFrame.Body(p, "StatText", -170, new Vector2(820, 220), "", 44);
         p.statText.Alignment = TextAnchor.MiddleLeft;
 
@@ -42,12 +42,12 @@ public sealed class SettingPopup : Popup
         layout.Spacing = new Vector2(20, 20);
         layout.ChildAlignment = TextAnchor.UpperCenter;
         p.grid = grid;
-        Switch<SoundButton>(grid, "SoundButton", "sound_icon", Texts.Get("SOUND"));
-        Switch<BgmButton>(grid, "BgmButton", "bgm_icon", Texts.Get("MUSIC"));
+        Switch<SoundButton>(grid, "SoundButton", "sound_icon", Texts.Key("SOUND"));
+        Switch<BgmButton>(grid, "BgmButton", "bgm_icon", Texts.Key("MUSIC"));
         return p;
     }
 
-    private static void Switch<T>(RectTransform grid, string name, string icon, string caption) where T : SwitchButton, new()
+    private static void Switch<T>(RectTransform grid, string name, string icon, Caption caption) where T : SwitchButton, new()
     {
         var b = UIFactory.Button<T>(name, grid, UIFactory.Top, Vector2.Zero, new Vector2(260, 200), UIFactory.Ui("buttonColorPurple"));
         b.background = b.SceneObject.GetComponent<Image>();
@@ -73,9 +73,9 @@ public sealed class SettingPopup : Popup
 
     public void Refresh()
     {
-        statText.Text = Texts.Get("FIRE_POWER") + " : " + GameUtils.FormatComma(GameUtils.GetFirePower()) + "\n"
+        statText.Compose(() => Texts.Get("FIRE_POWER") + " : " + GameUtils.FormatComma(GameUtils.GetFirePower()) + "\n"
             + Texts.Get("COMBAT_POWER") + " : " + GameUtils.FormatComma(GameDataManager.combatPower) + "\n"
-            + Texts.Get("REPUTATION") + " : " + GameUtils.FormatComma(GameDataManager.reputation);
+            + Texts.Get("REPUTATION") + " : " + GameUtils.FormatComma(GameDataManager.reputation));
     }
 
     protected override void OnDisable()

@@ -53,11 +53,12 @@ public static class UIFactory
         return glow;
     }
 
-    public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize,
+    public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Caption text, float fontSize,
         Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = Rect(name, parent, anchor, pos, size).SceneObject.AddComponent<Label>();
-        label.Text = text;
+        if (text.Key is { } key) label.BindKey(key);
+        else label.Text = text.Literal ?? "";
         label.FontSize = fontSize;
         label.Color = color ?? Color.white;
         label.Alignment = alignment;
@@ -67,19 +68,19 @@ public static class UIFactory
 
     /// <summary>A button with a sliced face and an optional centred caption; <typeparamref name="T"/> is the behaviour it runs.</summary>
     public static T Button<T>(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? face,
-        string? caption = null, float fontSize = 60) where T : Component, new()
+        Caption? caption = null, float fontSize = 60) where T : Component, new()
     {
         var rt = Rect(name, parent, anchor, pos, size);
         var img = Image(rt, face, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = img;
         button.PressedScale = 0.95f;
-        if (caption is not null) Text("Label", rt, Center, new Vector2(0, 4), size - new Vector2(30, 10), caption, fontSize);
+        if (caption is { } c) Text("Label", rt, Center, new Vector2(0, 4), size - new Vector2(30, 10), c, fontSize);
         return rt.SceneObject.AddComponent<T>();
     }
 
     public static Button PlainButton(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? face,
-        string? caption, Action onClick, float fontSize = 60)
+        Caption? caption, Action onClick, float fontSize = 60)
     {
         var b = Button<ActionButton>(name, parent, anchor, pos, size, face, caption, fontSize);
         b.action = onClick;
