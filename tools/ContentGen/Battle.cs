@@ -111,6 +111,7 @@ public static class Battle
             c.DrawCircle(100, 100, 64, inner);
             Glow(c, 100, 100, 36, SKColors.White, 0.5f);
         }));
+        WeaponIcons.Add(board);
         atlases.Add(board);
 
         Directory.CreateDirectory(contentDir);

@@ -420,28 +420,32 @@ public static class BattleScene
         aiming.bgImage = bg;
         aiming.button = button;
         aiming.gameManager = gm;
-        aiming.buttonA = Face(scene, rt, "FaceA", "AIM A");
-        aiming.buttonB = Face(scene, rt, "FaceB", "AIM B");
+        aiming.buttonA = Icon(scene, rt, "FaceA", "aim_type_a", new Vector2(0.5f, 0.62f), 96).SceneObject;
+        aiming.buttonB = Icon(scene, rt, "FaceB", "aim_type_b", new Vector2(0.5f, 0.62f), 96).SceneObject;
+        aiming.label = Caption(scene, rt, 36, new Vector2(0, 0.04f), new Vector2(1, 0.34f));
         return aiming;
     }
 
     // The weapon row under the standby queue, and the two volley controls beside the aiming button.
     private const float WeaponWidth = 172, WeaponHeight = 132, WeaponGap = 18, WeaponRowY = 226, ControlRowY = 60;
+    // A paid weapon's picture on the left; its jewel and price, or the EMP's lock badge, share the right.
+    private static readonly Vector2 PaidIconAt = new(0.31f, 0.5f), PriceSideAt = new(0.69f, 0.5f);
 
     private static void WeaponRow(Scene scene, GameManager gm, Transform canvas)
     {
         var root = (RectTransform)canvas;
         float x = (1242 - (6 * WeaponWidth + 5 * WeaponGap)) / 2;
-        gm.bombButton = Paid<BombButton>(scene, root, "BombButton", "fx_rocket_red", x, gm);
-        gm.empButton = Paid<EmpButton>(scene, root, "EmpButton", "fx_portal_blue", x += WeaponWidth + WeaponGap, gm);
-        gm.strengthenButton = Paid<StrengthenButton>(scene, root, "StrengthenButton", "fx_muzzle_blue", x += WeaponWidth + WeaponGap, gm);
-        gm.sprayedBulletButton = Paid<SprayedBulletButton>(scene, root, "SprayedBulletButton", "fx_spark", x += WeaponWidth + WeaponGap, gm);
-        gm.penetrationBulletButton = Paid<PenetrationBulletButton>(scene, root, "PenetrationBulletButton", "fx_nova_red", x += WeaponWidth + WeaponGap, gm);
+        gm.bombButton = Paid<BombButton>(scene, root, "BombButton", "weapon_air_strike", x, gm);
+        gm.empButton = Paid<EmpButton>(scene, root, "EmpButton", "weapon_emp", x += WeaponWidth + WeaponGap, gm);
+        gm.strengthenButton = Paid<StrengthenButton>(scene, root, "StrengthenButton", "weapon_strengthen", x += WeaponWidth + WeaponGap, gm);
+        gm.sprayedBulletButton = Paid<SprayedBulletButton>(scene, root, "SprayedBulletButton", "weapon_sprayed", x += WeaponWidth + WeaponGap, gm);
+        gm.penetrationBulletButton = Paid<PenetrationBulletButton>(scene, root, "PenetrationBulletButton", "weapon_explosive", x += WeaponWidth + WeaponGap, gm);
 
         var emp = gm.empButton;
-        var lockRt = Rect(scene, emp.RectTransform, "Lock", new Vector2(0, 0), new Vector2(70, 70));
-        lockRt.AnchorMin = lockRt.AnchorMax = new Vector2(0.72f, 0.5f);
-        emp.lockIcon = lockRt.SceneObject.AddComponent<Image>();
+        var badge = new SceneObject(scene, "Lock", emp.RectTransform).RectTransform!;
+        badge.AnchorMin = badge.AnchorMax = PriceSideAt;
+        badge.SizeDelta = new Vector2(68, 68);
+        emp.lockIcon = badge.SceneObject.AddComponent<Image>();
         emp.lockIcon.Sprite = SpriteManager.Instance?.lockWhiteSpr;
         emp.lockIcon.PreserveAspect = true;
         emp.lockIcon.RaycastTarget = false;
@@ -453,12 +457,18 @@ public static class BattleScene
         var lb = lockButton.SceneObject.AddComponent<LockButton>();
         lb.buttonImage = lockImage;
         lb.gameManager = gm;
-        Caption(scene, lockButton, "LOCK", 34);
+        lb.lockOnIcon = Resources.LoadSprite(WeaponAtlas, "weapon_lock_on");
+        lb.lockOffIcon = Resources.LoadSprite(WeaponAtlas, "weapon_lock_off");
+        lb.iconImage = Icon(scene, lockButton, "Icon", null, new Vector2(0.5f, 0.6f), 70);
+        lb.caption = Caption(scene, lockButton, 28, new Vector2(0, 0.06f), new Vector2(1, 0.34f));
+        lb.caption.Text = Texts.Get("LOCK");
         gm.lockButton = lb;
 
-        gm.passButton = Control<PassButton>(scene, root, "PassButton", "fx_fast_forward", 40, gm);
-        gm.refreshBallsButton = Control<RefreshBallsButton>(scene, root, "RefreshBallsButton", "fx_refresh_balls", 40 + WeaponWidth + WeaponGap, gm);
+        gm.passButton = Control<PassButton>(scene, root, "PassButton", "weapon_pass", 40, gm);
+        gm.refreshBallsButton = Control<RefreshBallsButton>(scene, root, "RefreshBallsButton", "weapon_recall", 40 + WeaponWidth + WeaponGap, gm);
     }
+
+    private const string WeaponAtlas = "battle_board";
 
     private static RectTransform Rect(Scene scene, RectTransform parent, string name, Vector2 bottomLeft, Vector2 size)
     {
@@ -479,29 +489,30 @@ public static class BattleScene
         return face;
     }
 
-    private static Image Icon(Scene scene, RectTransform parent, string sprite, float centreX, float size)
+    private static Image Icon(Scene scene, RectTransform parent, string name, string? sprite, Vector2 centre, float size)
     {
-        var rt = new SceneObject(scene, "Icon", parent).RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(centreX, 0.5f);
+        var rt = new SceneObject(scene, name, parent).RectTransform!;
+        rt.AnchorMin = rt.AnchorMax = centre;
         rt.SizeDelta = new Vector2(size, size);
         var icon = rt.SceneObject.AddComponent<Image>();
-        icon.Sprite = Resources.LoadSprite("effects", sprite);
+        if (sprite is not null) icon.Sprite = Resources.LoadSprite(WeaponAtlas, sprite);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         return icon;
     }
 
-    private static void Caption(Scene scene, RectTransform parent, string text, float size)
+    /// <summary>A caption across a band of its button, between the given anchors.</summary>
+    private static Label Caption(Scene scene, RectTransform parent, float size, Vector2 anchorMin, Vector2 anchorMax)
     {
         var rt = new SceneObject(scene, "Caption", parent).RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
         rt.SizeDelta = Vector2.Zero;
         var label = rt.SceneObject.AddComponent<Label>();
-        label.Text = text;
         label.FontSize = size;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        return label;
     }
 
     // The button control first: a ButtonBase hooks its click when it is enabled.
@@ -516,7 +527,7 @@ public static class BattleScene
     {
         var (rt, button, face) = NewButton<T>(scene, root, name, x, WeaponRowY);
         button.buttonImage = face;
-        button.iconImage = Icon(scene, rt, icon, 0.3f, 92);
+        button.iconImage = Icon(scene, rt, "Icon", icon, PaidIconAt, 100);
         var jewel = new SceneObject(scene, "Jewel", rt).RectTransform!;
         jewel.AnchorMin = jewel.AnchorMax = new Vector2(0.68f, 0.7f);
         jewel.SizeDelta = new Vector2(44, 44);
@@ -539,22 +550,8 @@ public static class BattleScene
     {
         var (rt, button, face) = NewButton<T>(scene, root, name, x, ControlRowY);
         button.buttonImage = face;
-        button.iconImage = Icon(scene, rt, icon, 0.5f, 100);
+        button.iconImage = Icon(scene, rt, "Icon", icon, new Vector2(0.5f, 0.5f), 104);
         button.gameManager = gm;
         return button;
-    }
-
-    private static SceneObject Face(Scene scene, RectTransform parent, string name, string text)
-    {
-        var rt = new SceneObject(scene, name, parent).RectTransform!;
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        var label = rt.SceneObject.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = 54;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return rt.SceneObject;
     }
 }

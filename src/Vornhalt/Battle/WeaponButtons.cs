@@ -144,6 +144,10 @@ public sealed class LockButton : ButtonBase
 {
     public Image? buttonImage;
     public GameManager? gameManager;
+    /// <summary>The padlock over the toggle: closed while the lock is on, open while it is off.</summary>
+    public Image? iconImage;
+    public Sprite? lockOnIcon, lockOffIcon;
+    public Label? caption;
 
     public bool IsEnabled => !GameManager.isDuringFirstCreating && !GameManager.isDuringCreateBossUndering && gameManager?.IsScbscribed() == true;
 
@@ -151,10 +155,20 @@ public sealed class LockButton : ButtonBase
 
     public void RefreshButtonColor()
     {
-        if (buttonImage is null) return;
-        buttonImage.Color = IsEnabled ? Color.white : (SpriteManager.HasInstance ? SpriteManager.Instance!.darkGrayColor : Color.grey);
-        if (SpriteManager.HasInstance)
-            buttonImage.Sprite = GameDataManager.isWeaponLock ? SpriteManager.Instance!.weaponToggleOff : SpriteManager.Instance!.weaponToggleOn;
+        var sm = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        bool enabled = IsEnabled, on = GameDataManager.isWeaponLock;
+        var c = enabled ? Color.white : sm?.darkGrayColor ?? Color.grey;
+        if (buttonImage is not null)
+        {
+            buttonImage.Color = c;
+            if (sm is not null) buttonImage.Sprite = on ? sm.weaponToggleOff : sm.weaponToggleOn;
+        }
+        if (iconImage is not null)
+        {
+            iconImage.Color = c;
+            iconImage.Sprite = on ? lockOnIcon : lockOffIcon;
+        }
+        if (caption is not null) caption.Color = enabled ? Color.white : sm?.ftxButtonGrayColor ?? Color.grey;
     }
 
     public override void OnClick()

@@ -177,4 +177,68 @@ public sealed class WeaponTests : BattleTest
         WaitForVolleyEnd(0);
         Assert.Equal(1f, Scene.Time.TimeScale);
     }
+
+    private static (float left, float bottom, float right, float top) Bounds(Component widget)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        widget.SceneObject.RectTransform!.GetWorldCorners(c);
+        return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Fact]
+    public void Every_weapon_control_shows_a_picture_of_its_own_and_the_emp_lock_badge_sits_on_the_emp_button()
+    {
+        Army(30, 30);
+        GameDataManager.stage = 180;
+        OpenStage(150);
+        var lockButton = Gm.lockButton!;
+        var unlockedLock = lockButton.iconImage!.Sprite;
+        var pictures = new[]
+        {
+            Gm.bombButton!.iconImage!.Sprite, Gm.empButton!.iconImage!.Sprite, Gm.strengthenButton!.iconImage!.Sprite,
+            Gm.sprayedBulletButton!.iconImage!.Sprite, Gm.penetrationBulletButton!.iconImage!.Sprite,
+            Gm.passButton!.iconImage!.Sprite, Gm.refreshBallsButton!.iconImage!.Sprite, unlockedLock,
+        };
+        Assert.All(pictures, p => Assert.NotNull(p));
+        Assert.Equal(pictures.Length, pictures.Select(p => p!.Name).Distinct().Count());
+        // the effects are drawn for the board, not for a button face
+        Assert.DoesNotContain(pictures, p => p!.Name.StartsWith("fx_", StringComparison.Ordinal));
+
+        Click(lockButton);
+        Assert.NotNull(lockButton.iconImage.Sprite);
+        Assert.NotSame(unlockedLock, lockButton.iconImage.Sprite);
+        Assert.DoesNotContain(lockButton.iconImage.Sprite, pictures);
+        Assert.Equal(Vornhalt.UI.LocalizationText.GetText("LOCK"), lockButton.caption!.Text);
+
+        var emp = Gm.empButton;
+        Assert.True(emp.lockIcon!.SceneObject.ActiveInHierarchy);
+        var (l, b, r, t) = Bounds(emp);
+        var badge = Bounds(emp.lockIcon);
+        Assert.True(badge.left >= l && badge.right <= r && badge.bottom >= b && badge.top <= t, $"badge {badge} outside the EMP button {(l, b, r, t)}");
+        // it takes the place of the jewel and price on the right half, beside the picture rather than over it
+        Assert.True((badge.left + badge.right) / 2 > (l + r) / 2, "the badge is not on the right half");
+        Assert.False(emp.jewelImage!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_aiming_button_shows_the_picture_and_caption_of_the_current_mode()
+    {
+        Army(30, 30);
+        OpenStage(15);
+        var aiming = Gm.aimingTypeButton!;
+        var faces = new Dictionary<AimingType, SceneObject> { [AimingType.A] = aiming.buttonA!, [AimingType.B] = aiming.buttonB! };
+        Assert.NotSame(faces[AimingType.A].GetComponent<Image>()!.Sprite, faces[AimingType.B].GetComponent<Image>()!.Sprite);
+        Assert.NotEqual(Vornhalt.UI.LocalizationText.GetText("AIMING_TYPE_A"), Vornhalt.UI.LocalizationText.GetText("AIMING_TYPE_B"));
+        foreach (var mode in new[] { AimingType.A, AimingType.B, AimingType.A })
+        {
+            if (GameDataManager.aimingType != mode) Click(aiming);
+            Assert.Equal(mode, GameDataManager.aimingType);
+            var face = faces[mode];
+            Assert.True(face.ActiveInHierarchy, mode + " face shown");
+            Assert.False(faces[mode == AimingType.A ? AimingType.B : AimingType.A].ActiveInHierarchy, "the other face hidden");
+            Assert.NotNull(face.GetComponent<Image>()!.Sprite);
+            Assert.Same(face.GetComponent<Image>(), aiming.button!.TargetGraphic);
+            Assert.Equal(Vornhalt.UI.LocalizationText.GetText("AIMING_TYPE_" + mode), aiming.label!.Text);
+        }
+    }
 }

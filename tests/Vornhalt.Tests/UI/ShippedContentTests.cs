@@ -83,7 +83,8 @@ public sealed class ShippedContentTests
                 "guide_body", "guide_eye_open", "guide_eye_close", "guide_glow", "speech_bubble", "tutorial_mask",
                 "fx_explosion_1", "fx_nova_red", "fx_rocket_red", "fx_sparkle_green", "fx_powerup_ring_blue", "fx_muzzle_purple",
                 "fx_muzzle_blue", "fx_portal_blue", "fx_label_critical", "fx_label_gold", "fx_fast_forward", "fx_refresh_balls",
-                "fx_fly_coin", "fx_fly_jewel",
+                "fx_fly_coin", "fx_fly_jewel", "weapon_air_strike", "weapon_emp", "weapon_strengthen", "weapon_sprayed",
+                "weapon_explosive", "weapon_lock_on", "weapon_lock_off", "weapon_pass", "weapon_recall", "aim_type_a", "aim_type_b",
             },
         }.SelectMany(x => x);
         var missing = wanted.Where(n => !names.Contains(n)).ToList();
