@@ -28,7 +28,7 @@ public sealed class AimingTypeButton : ButtonBase
         var face = (a ? buttonA : buttonB)?.GetComponent<Image>();
         if (button is not null && face is not null) button.TargetGraphic = face;
         if (bgImage is not null) bgImage.Color = a ? colorA : colorB;
-        if (label is not null) label.Text = Texts.Get(a ? "AIMING_TYPE_A" : "AIMING_TYPE_B");
+        label?.BindKey(a ? "AIMING_TYPE_A" : "AIMING_TYPE_B");
         RefreshColor();
     }
 

@@ -461,7 +461,7 @@ public static class BattleScene
         lb.lockOffIcon = Resources.LoadSprite(WeaponAtlas, "weapon_lock_off");
         lb.iconImage = Icon(scene, lockButton, "Icon", null, new Vector2(0.5f, 0.6f), 70);
         lb.caption = Caption(scene, lockButton, 28, new Vector2(0, 0.06f), new Vector2(1, 0.34f));
-        lb.caption.Text = Texts.Get("LOCK");
+        lb.caption.BindKey("LOCK");
         gm.lockButton = lb;
 
         gm.passButton = Control<PassButton>(scene, root, "PassButton", "weapon_pass", 40, gm);

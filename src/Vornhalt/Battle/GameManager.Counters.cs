@@ -8,7 +8,7 @@ namespace Vornhalt.Battle;
 /// <summary>The stage title, the insignia counter and the line counter.</summary>
 public sealed partial class GameManager
 {
-    private static string Text(string key) => LocalizationText.GetText(key) ?? key;
+    private static string Text(string key) => Texts.Get(key);
 
     public void RefreshStageText()
     {

@@ -73,7 +73,7 @@ public abstract class PaidWeaponButton : ButtonBase
     }
 
     private static void Refuse(string key) =>
-        BattleMessage.ShowTextEffect(LocalizationText.GetText(key) ?? key, Color.red, 0.7f);
+        BattleMessage.ShowTextEffect(Texts.Get(key), Color.red, 0.7f);
 }
 
 public sealed class BombButton : PaidWeaponButton
@@ -177,7 +177,7 @@ public sealed class LockButton : ButtonBase
         if (!IsEnabled) return;
         GameDataManager.isWeaponLock = !GameDataManager.isWeaponLock;
         string key = GameDataManager.isWeaponLock ? "WEAPON_LOCK" : "WEAPON_UNLOCK";
-        BattleMessage.ShowTextEffect(LocalizationText.GetText(key) ?? key, GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
+        BattleMessage.ShowTextEffect(Texts.Get(key), GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
         gameManager?.RefreshBattleButtonColors();
     }
 }
