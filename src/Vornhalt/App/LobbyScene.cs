@@ -158,17 +158,17 @@ public static class LobbyScene
         enlist.progress.Type = ImageType.Filled;
         enlist.progress.FillMethod = FillMethod.Vertical;
         enlist.progress.FillOrigin = FillOrigins.Bottom;
-        Text("Caption", enlist.Transform, Center, new Vector2(80, 50), new Vector2(340, 90), Texts.Get("ENLIST"), 64);
+        Text("Caption", enlist.Transform, Center, new Vector2(80, 50), new Vector2(340, 90), Texts.Key("ENLIST"), 64);
         enlist.enlistText = Text("Count", enlist.Transform, Center, new Vector2(80, -45), new Vector2(340, 90), "", 60);
         ui.enlistButtonObj = enlist.SceneObject;
 
         var battle = Button<Stages.BattleButton>("BattleButton", ui.bottomUI.Transform, Bottom, new Vector2(0, 140), new Vector2(760, 250),
             Ui("buttonColorGreen"));
-        battle.caption = Text("Caption", battle.Transform, Center, new Vector2(0, 30), new Vector2(700, 110), Texts.Get("BATTLE"), 80);
+        battle.caption = Text("Caption", battle.Transform, Center, new Vector2(0, 30), new Vector2(700, 110), Texts.Key("BATTLE"), 80);
         battle.stageText = Text("Stage", battle.Transform, Center, new Vector2(0, -55), new Vector2(700, 70), "", 48);
         ui.battleButton = battle.SceneObject;
         var close = Button<ClosePopupButton>("ClosePopupButton", ui.bottomUI.Transform, Bottom, new Vector2(0, 140), new Vector2(760, 250),
-            Ui("buttonColorGray"), Texts.Get("CLOSE"), 80);
+            Ui("buttonColorGray"), Texts.Key("CLOSE"), 80);
         ui.closePopupButton = close.SceneObject;
 
         Button<OptionButton>("OptionButton", ui.topLeftUI.Transform, new Vector2(0, 1), new Vector2(40, -250), new Vector2(120, 120), Ui("buttonMore"));
@@ -176,7 +176,7 @@ public static class LobbyScene
         var remove = Button<RemoveInsigniaButton>("RemoveInsigniaButton", ui.bottomLeftUI.Transform, Bottom, new Vector2(-440, 560),
             new Vector2(240, 240), Ui("buttonColorBlue"));
         Image("Icon", remove.Transform, Center, new Vector2(0, 28), new Vector2(120, 120), Resources.LoadSprite("insignia_us", "rank_1"));
-        Text("Label", remove.Transform, Bottom, new Vector2(0, 16), new Vector2(230, 60), Texts.Get("DISMISS"), 40);
+        Text("Label", remove.Transform, Bottom, new Vector2(0, 16), new Vector2(230, 60), Texts.Key("DISMISS"), 40);
 
         var jewelHolder = Image("LobbyJewelBack", ui.bottomRightUI.Transform, Bottom, new Vector2(440, 560), new Vector2(240, 240), Ui("panel_dark"));
         ui.lobbyJewel = Image("LobbyJewel", jewelHolder.Transform, Center, Vector2.Zero, new Vector2(150, 150), Ui("lobbyJewelStep1"));
