@@ -22,4 +22,11 @@ public sealed record TextStyle
     public bool BestFit { get; init; }
     public float MinSize { get; init; } = 10f;
     public float MaxSize { get; init; } = 40f;
+    /// <summary>
+    /// Width in pixels (at FontSize; it scales with a best-fit size) of a line drawn round every glyph in
+    /// <see cref="OutlineColor"/>, under the glyphs' own colour, so light text reads on light ground. 0 draws none.
+    /// </summary>
+    public float OutlineWidth { get; init; }
+    /// <summary>Colour of the outline; its alpha is multiplied by each span's.</summary>
+    public Color OutlineColor { get; init; } = Color.black;
 }

@@ -96,6 +96,7 @@ public static class LobbyScene
             ui.battleCanvas = battleCanvas;
         }
         if (gm.inputManager?.SceneObject.GetComponent<BattleKeys>() is { } keys) keys.ownsBackKey = false;
+        if (gm.stageTitleRoom is { } room) room.obstacle = ui.topRightBattleUI.GetComponentInChildren<GameButton>(true)?.RectTransform;
     }
 
     // A manager the composition root already made is used as it is.

@@ -70,6 +70,7 @@ public static class BattleScene
             gm.bossPrefabs[k - 1] = BlockTemplate(scene, templates.Transform, "boss_" + k, "battle_bosses_" + ((k - 1) / 6 + 1), blockTemplates, boss: true);
         gm.standbyRankTemplate = StandbyRank(scene, templates.Transform);
         gm.standbyCellTemplate = StandbyCell(scene, templates.Transform);
+        gm.standbyMoreText = StandbyMore(scene, gm.standbyRankRoot);
         gm.insigniaCountTemplate = InsigniaCounter(scene, templates.Transform);
         gm.extraLinesCountTemplate = LineCounter(scene, templates.Transform);
 
@@ -88,7 +89,12 @@ public static class BattleScene
         gm.EnsureLaidOut();
         DressBoard(gm, green, deco);
         BattleMessage.Build(scene, root.Transform, 9 * gm.stepX, new Vector3(0, (gm.GetTopEndPosY() + gm.GetBottomEndPosY()) / 2, 0));
-        if (EffectManager.Instance is { } effects) effects.boardStep = gm.stepX;
+        if (EffectManager.Instance is { } effects)
+        {
+            effects.boardStep = gm.stepX;
+            effects.boardLeft = gm.GetLeftEndPosX();
+            effects.boardRight = gm.GetRightEndPosX();
+        }
         return gm;
     }
 
@@ -152,8 +158,25 @@ public static class BattleScene
         {
             title.FontSize = 0.55f * s;
             title.Color = Color.FromHex("#F2D27A");
+            Outline(title);
             title.Transform.Position = new Vector3(0, (rect.YMax + top) / 2 + 0.2f * s, 0);
+            var room = title.SceneObject.AddComponent<StageTitleRoom>();
+            room.title = title;
+            room.worldCamera = gm.mainCamera;
+            room.left = -4.5f * s + 0.15f * s;
+            room.right = 4.5f * s - 0.15f * s;
+            room.gap = 0.15f * s;
+            gm.stageTitleRoom = room;
         }
+    }
+
+    /// <summary>The dark edge every world text over the board and its backdrop gets, so it reads on any theme.</summary>
+    public static readonly Color TextOutlineColor = Color.FromHex("#10141C");
+
+    private static void Outline(WorldText text)
+    {
+        text.OutlineColor = TextOutlineColor;
+        text.OutlineWidth = 0.1f * text.FontSize;
     }
 
     // World-sized sliced pictures: the object is scaled so 256 pixels make half a world unit, keeping corners small.
@@ -230,39 +253,49 @@ public static class BattleScene
             cell.headImage = head;
         }
 
+        // The bar grows up from the bottom edge the template gives it: tall enough to read at a glance, a dark
+        // back round an inset fill, so the fill never melts into a tile of its own colour.
+        float barWidth = layout.hpBar.width * unit;
+        float barHeight = boss ? 0.22f : 0.13f, barInset = boss ? 0.035f : 0.022f;
+        float barBottom = layout.hpBar.y * unit - 0.045f * (boss ? 2 : 1);
+        float barTop = barBottom + barHeight;
+
         var number = new SceneObject(scene, "Count", obj.Transform);
         cell.number = number.AddComponent<NumberText>();
         cell.number.FontSize = boss ? 0.5f : 0.27f;
         cell.number.Color = Color.FromHex("#FFFFFF");
+        cell.number.Outline = true;
+        cell.number.OutlineColor = Color.FromHex("#10141C");
         cell.number.SortingOrder = SortBlock + 7;
-        number.Transform.LocalPosition = new Vector3(layout.count.x * unit, layout.count.y * unit, 0);
+        // Digits stand on the bar, never behind it.
+        number.Transform.LocalPosition = new Vector3(layout.count.x * unit, MathF.Max(layout.count.y * unit, barTop + 0.46f * cell.number.FontSize), 0);
         var shade = new SceneObject(scene, "CountShade", obj.Transform);
         var shadeText = shade.AddComponent<NumberText>();
         shadeText.FontSize = cell.number.FontSize;
         cell.number.MaxWidth = shadeText.MaxWidth = 0.9f * size;
-        shadeText.Color = Color.FromHex("#141A26").WithAlpha(0.85f);
+        shadeText.Color = Color.FromHex("#10141C").WithAlpha(0.6f);
         shadeText.SortingOrder = SortBlock + 6;
-        shade.Transform.LocalPosition = number.Transform.LocalPosition + new Vector3(0.018f, -0.018f, 0);
+        shade.Transform.LocalPosition = number.Transform.LocalPosition + new Vector3(0.02f, -0.025f, 0) * (boss ? 2 : 1);
         cell.gageText = shadeText;
 
-        float barWidth = layout.hpBar.width * unit;
         var back = new SceneObject(scene, "HpBarBack", obj.Transform);
         var backSr = back.AddComponent<SpriteRenderer>();
         backSr.Sprite = Resources.LoadSprite("battle_blocks", "hp_bar_back");
+        backSr.Color = Color.FromHex("#0C1018").WithAlpha(0.92f);
         backSr.SortingOrder = SortBlock + 4;
-        SlicedLocal(backSr, barWidth, 0.09f * (boss ? 2 : 1));
-        back.Transform.LocalPosition = new Vector3(layout.hpBar.x * unit, layout.hpBar.y * unit, 0);
+        float pixel = SlicedLocal(backSr, barWidth, barHeight);
+        back.Transform.LocalPosition = new Vector3(layout.hpBar.x * unit, barBottom + barHeight / 2, 0);
         var front = new SceneObject(scene, "HpBarFront", back.Transform);
         var frontSr = front.AddComponent<SpriteRenderer>();
         frontSr.Sprite = Resources.LoadSprite("battle_blocks", "hp_bar_front");
         frontSr.SortingOrder = SortBlock + 5;
         frontSr.DrawMode = SpriteDrawMode.Sliced;
-        frontSr.Size = backSr.Size;
+        frontSr.Size = backSr.Size - new Vector2(2 * barInset / pixel);
         cell.hpBarFront = frontSr;
         cell.hpBarBackObj = back;
         // A boss's bar is drawn at twice the length for the same ratio: half the unit fills its background.
-        cell.hpBarBackWidth = backSr.Size.X;
-        cell.hpBarWidth = backSr.Size.X / 0.9f / (boss ? 2 : 1);
+        cell.hpBarBackWidth = frontSr.Size.X;
+        cell.hpBarWidth = frontSr.Size.X / 0.9f / (boss ? 2 : 1);
 
         var trait = new SceneObject(scene, "TraitIcon", obj.Transform);
         var traitSr = trait.AddComponent<SpriteRenderer>();
@@ -291,13 +324,15 @@ public static class BattleScene
         return r;
     }
 
-    // A sliced part inside a block (local units: 1 = one step); corners at their shown size.
-    private static void SlicedLocal(SpriteRenderer r, float width, float height)
+    // A sliced part inside a block (local units: 1 = one step); corners at their shown size. Returns the
+    // local units of one of its size units.
+    private static float SlicedLocal(SpriteRenderer r, float width, float height)
     {
         float scale = PixelsPerUnit / StepPixels / PixelsPerUnit;
         r.DrawMode = SpriteDrawMode.Sliced;
         r.Transform.LocalScale = new Vector3(scale, scale, 1);
         r.Size = new Vector2(width / scale, height / scale);
+        return scale;
     }
 
     // ---- launcher, balls, dots ----
@@ -323,6 +358,8 @@ public static class BattleScene
         player.nRemainingBalls = count.AddComponent<NumberText>();
         player.nRemainingBalls.Prefix = 'x';
         player.nRemainingBalls.FontSize = 0.32f;
+        player.nRemainingBalls.Outline = true;
+        player.nRemainingBalls.OutlineColor = TextOutlineColor;
         player.nRemainingBalls.SortingOrder = SortLauncher + 5;
         count.Transform.LocalPosition = new Vector3(0.78f, -0.05f, 0);
 
@@ -365,6 +402,19 @@ public static class BattleScene
         return obj;
     }
 
+    // Sits in the last standby place when more insignias wait than the row can show.
+    private static WorldText StandbyMore(Scene scene, Transform root)
+    {
+        var obj = new SceneObject(scene, "StandbyMore", root);
+        var text = obj.AddComponent<WorldText>();
+        text.FontSize = 0.2f;
+        text.Color = Color.FromHex("#E2E8F0");
+        Outline(text);
+        text.SortingOrder = 101;
+        obj.SetActive(false);
+        return text;
+    }
+
     private static SceneObject InsigniaCounter(Scene scene, Transform templates)
     {
         var obj = new SceneObject(scene, "InsigniaCount", templates);
@@ -372,6 +422,7 @@ public static class BattleScene
         var text = textObj.AddComponent<WorldText>();
         text.FontSize = 0.2f;
         text.Color = Color.FromHex("#E2E8F0");
+        Outline(text);
         text.SortingOrder = SortText;
         obj.AddComponent<InsigniaCount>().textMesh = text;
         return obj;
@@ -394,6 +445,7 @@ public static class BattleScene
         var text = textObj.AddComponent<WorldText>();
         text.FontSize = 0.19f / obj.Transform.LocalScale.Y;
         text.Color = Color.FromHex("#F2D27A");
+        Outline(text);
         text.SortingOrder = SortText;
         var counter = obj.AddComponent<ExtraLinesCount>();
         counter.spriteRenderer = bg;

@@ -38,10 +38,14 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public SpriteRenderer? themeDeco;
     public Transform? standbyRankRoot;
     public WorldText? stageText;
+    /// <summary>Keeps <see cref="stageText"/> clear of the quit button (set where the battle's buttons are built).</summary>
+    public StageTitleRoom? stageTitleRoom;
     public Player? player;
     public InputManager? inputManager;
     public PoolManager? pool;
     public SceneObject? standbyRankTemplate, standbyCellTemplate, insigniaCountTemplate, extraLinesCountTemplate;
+    /// <summary>The "+N" of insignias waiting beyond the places the standby row has.</summary>
+    public WorldText? standbyMoreText;
     public AimingTypeButton? aimingTypeButton;
     public Camera2D? mainCamera;
 
@@ -352,7 +356,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
                 {
                     r.SortingOrder = 100 - i;
                     r.Sprite = SpriteManager.HasInstance ? SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(ranks[i])) : null;
-                    r.Enabled = pos.X <= RightWallX - 0.1f;
                 }
                 standbyList.Add(icon.Transform);
             }
@@ -364,6 +367,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
                 standbyCellList.Add(frame.Transform);
             }
         }
+        RefreshStandbyQueue(0);
     }
 
     private float RightWallX => rightWall?.Transform.Position.X ?? screenRect.XMax;
@@ -603,10 +607,43 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
                 if (icon.SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } r0) r0.Enabled = true;
                 continue;
             }
-            if (icon.SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } r)
-                r.Enabled = icon.Position.X <= RightWallX - 0.1f;
             icon.TweenMove(GetPositionForStandbyRanks(i - 1), 0.2f);
         }
+        RefreshStandbyQueue(1);
+    }
+
+    /// <summary>How many standby places fit between the walls, frame and all (at least one).</summary>
+    public int GetStandbySlotCount()
+    {
+        float half = 0;
+        if (standbyCellList.Count > 0 && standbyCellList[0].SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } frame)
+            half = frame.LocalSize.X * MathF.Abs(frame.Transform.LossyScale.X) / 2;
+        float limit = RightWallX - 0.05f * stepX;
+        int n = 1;
+        while (n < GameDefine.maxBattleCount && GetPositionForStandbyRanks(n).X + half <= limit) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Shows what waits: one icon in its frame per place while they fit; when more insignias wait than there are
+    /// places, the last place shows how many more ("+N") instead. Icons from <paramref name="first"/> on wait
+    /// (the one before them sits on the launcher); a frame is drawn only under an icon.
+    /// </summary>
+    private void RefreshStandbyQueue(int first)
+    {
+        int waiting = Math.Max(0, standbyList.Count - first);
+        int places = GetStandbySlotCount();
+        int shown = waiting <= places ? waiting : places - 1;
+        for (int i = first; i < standbyList.Count; i++)
+            if (standbyList[i].SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } r) r.Enabled = i - first < shown;
+        for (int i = 0; i < standbyCellList.Count; i++)
+            if (standbyCellList[i].SceneObject.GetComponentInChildren<SpriteRenderer>(true) is { } r) r.Enabled = i < shown;
+        if (standbyMoreText is not { } more) return;
+        int rest = waiting - shown;
+        more.SceneObject.SetActive(rest > 0);
+        if (rest <= 0) return;
+        more.Text = string.Format(CultureInfo.CurrentCulture, Text("STANDBY_MORE"), rest);
+        more.Transform.Position = GetPositionForStandbyRanks(shown);
     }
 
     // ---- 11, 12. success watch and winning ----
@@ -700,6 +737,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         foreach (var t in standbyCellList) pools.Despawn(t.SceneObject);
         standbyList.Clear();
         standbyCellList.Clear();
+        standbyMoreText?.SceneObject.SetActive(false);
         if (insigniaCount is not null) pools.Despawn(insigniaCount.SceneObject);
         insigniaCount = null;
         insigniaCountTr = null;

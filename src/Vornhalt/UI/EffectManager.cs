@@ -16,6 +16,8 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
     public Transform? background;
     /// <summary>Board step in world units: effects are sized in steps.</summary>
     public float boardStep = 0.513f;
+    /// <summary>World x of the board's side edges: labels stay between them.</summary>
+    public float boardLeft = float.NegativeInfinity, boardRight = float.PositiveInfinity;
     public int sortingOrder = 500;
 
     public SceneObject? circleEffect;
@@ -77,6 +79,7 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
         fx.label = textObj.AddComponent<WorldText>();
         fx.label.SortingOrder = sortingOrder + 2;
         fx.label.Alignment = WorldTextAlignment.Left;
+        fx.label.OutlineColor = LabelOutline;
         labelTemplate.SetActive(false);
 
         circleEffect = new SceneObject(Scene, "LaunchCircle", Layer);
@@ -162,6 +165,13 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
         fx.sprite!.SortingOrder = sortingOrder + 1;
     }
 
+    // Gold labels: a dark outline reads on the bright bursts; labels that would cover one another (a line that
+    // dies at once) are stacked in rows instead.
+    private static readonly Color LabelOutline = Color.FromHex("#10141C");
+    private const float LabelFont = 0.3f, LabelRow = 0.36f, LabelIconLeft = 0.34f;
+    private static readonly int[] LabelSlots = [0, 1, -1, 2, -2, 3];
+    private readonly List<BoardEffect> liveLabels = new();
+
     /// <summary>The amount a destroyed block paid, with the gold or the jewel picture.</summary>
     public void ShowGoldTextEffect(Vector3 pos, long gold, bool isGold)
     {
@@ -176,7 +186,8 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
         fx.icon.Transform.LocalPosition = new Vector3(-0.18f * boardStep, 0, 0);
         fx.label!.Text = isGold ? GameUtils.FormatComma(gold) : " 1";
         fx.label.Color = isGold ? sm?.silverCoinTextColor ?? Color.white : sm?.goldBarTextColor ?? Color.white;
-        fx.label.FontSize = 0.3f * boardStep;
+        fx.label.FontSize = LabelFont * boardStep;
+        fx.label.OutlineWidth = 0.12f * fx.label.FontSize;
         fx.label.Transform.LocalPosition = Vector3.Zero;
         fx.frames = [];
         fx.lifetime = 1.6f;
@@ -188,9 +199,43 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
         fx.riseAfter = 1f;
         fx.riseBy = 0.25f * boardStep;
         fx.spin = 0;
-        fx.Begin(pos - new Vector3(0.1f * boardStep, 0, 0));
+        var at = pos - new Vector3(0.1f * boardStep, 0, 0);
+        // Kept inside the board: a label at the right wall would run off the screen.
+        at.X = MathF.Max(MathF.Min(at.X, boardRight - LabelWidth(fx.label.Text)), boardLeft + LabelIconLeft * boardStep);
+        fx.Begin(FreeLabelPlace(fx, at));
         startedCount++;
     }
+
+    /// <summary>
+    /// The first row (at the spot, then one above, one below, ...) where the label covers no label still shown;
+    /// the spot itself when every row is taken. Depends only on where and when labels were shown.
+    /// </summary>
+    private Vector3 FreeLabelPlace(BoardEffect fx, Vector3 at)
+    {
+        for (int i = liveLabels.Count - 1; i >= 0; i--)
+            if (liveLabels[i] is var l && (l.IsDestroyed || !l.SceneObject.ActiveSelf || l == fx)) liveLabels.RemoveAt(i);
+        float width = LabelWidth(fx.label!.Text);
+        Vector3 place = at;
+        foreach (int slot in LabelSlots)
+        {
+            var candidate = at + new Vector3(0, slot * LabelRow * boardStep, 0);
+            bool free = true;
+            foreach (var other in liveLabels)
+            {
+                var p = other.Transform.Position;
+                if (MathF.Abs(p.Y - candidate.Y) < LabelRow * boardStep
+                    && candidate.X - LabelIconLeft * boardStep < p.X + LabelWidth(other.label!.Text)
+                    && p.X - LabelIconLeft * boardStep < candidate.X + width) { free = false; break; }
+            }
+            if (free) { place = candidate; break; }
+        }
+        liveLabels.Add(fx);
+        return place;
+    }
+
+    // Width of a label's text in world units from its character count, on the wide side (digits of the label
+    // font and its outline), so a label placed by it never runs past the board.
+    private float LabelWidth(string text) => (text.Length * 0.6f + 0.3f) * LabelFont * boardStep;
 
     public void ShowCircleEffect() => circleEffect?.SetActive(true);
 

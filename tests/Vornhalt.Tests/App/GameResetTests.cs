@@ -34,7 +34,7 @@ public sealed class GameResetTests : GameTest
         DeviceInfo.LanguageOverride = "ja";
         DataFolder.Override = "/tmp/elsewhere";
         Log.Enabled = false;
-        WorldText.Rasterizer = (_, _, _) => null;
+        WorldText.Rasterizer = (_, _) => null;
         AppLifecycle.RequestQuit();
         Assert.True(FontLibrary.HasDefault);
         UIControlManager.isMainPanelEffecting = true;

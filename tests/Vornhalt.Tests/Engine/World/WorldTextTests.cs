@@ -11,9 +11,10 @@ public sealed class WorldTextTests : WorldFixture
 
     public WorldTextTests()
     {
-        WorldText.Rasterizer = (text, px, color) =>
+        WorldText.Rasterizer = (text, style) =>
         {
-            calls.Add((text, px, color));
+            int px = (int)style.FontSize;
+            calls.Add((text, px, style.Color));
             if (text == "boom") throw new InvalidOperationException("no glyphs");
             return text == "" ? null : new Picture(text, text.Length * px / 2, px, new byte[text.Length * px / 2 * px * 4]);
         };
