@@ -75,11 +75,16 @@ for n in volley idle; do
   for ((s = 0; s < ${len%.*}; s++)); do row+="$(rms "$out/$n.wav" trim "$s" 1) "; done
   echo "$row"; rows+=("$row")
 done
-# the busiest second after the first volley: how far the effects rise over the music there
-awk -v a="${rows[0]}" -v b="${rows[1]}" -v from="$from" 'BEGIN { n = split(a, v); split(b, m); best = -99
-  for (i = int(from) + 1; i <= n; i++) if (v[i] - m[i] > best) { best = v[i] - m[i]; at = i - 1 }
-  e = 10 ^ (best / 10) - 1; over = e > 0 ? sprintf("%.1f", 10 * log(e) / log(10)) : "-inf"
-  printf "busiest second (%d s): the mix %.1f dB over the music alone, effects %s dB over the music\n", at, best, over }'
+# the seconds the volleys are heard in (the mix 1 dB or more over the music alone), and the busiest of them
+awk -v a="${rows[0]}" -v b="${rows[1]}" -v from="$from" 'function over(lift,  e) { e = 10 ^ (lift / 10) - 1
+    return e > 0 ? sprintf("%.1f", 10 * log(e) / log(10)) : "-inf" }
+  BEGIN { n = split(a, v); split(b, m); best = -99; pv = pm = k = 0
+  for (i = int(from) + 1; i <= n; i++) {
+    if (v[i] - m[i] > best) { best = v[i] - m[i]; at = i - 1 }
+    if (v[i] - m[i] >= 1) { pv += 10 ^ (v[i] / 10); pm += 10 ^ (m[i] / 10); k++ } }
+  if (k) { lift = 10 * log(pv / pm) / log(10)
+    printf "during the volleys (%d s heard): the mix %.1f dB over the music alone, effects %s dB over the music\n", k, lift, over(lift) }
+  printf "busiest second (%d s): the mix %.1f dB over the music alone, effects %s dB over the music\n", at, best, over(best) }'
 
 # Each music track at the volume the game plays it at.
 for t in lobby:0.35 battle:0.3 boss:0.2; do
