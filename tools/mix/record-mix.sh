@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Records the game's real mix (OpenAL Soft's wave writer) in a window under Xvfb and measures it:
-# a lobby, a battle left idle (music and the start call only) and the same battle with volleys fired.
+# a lobby, a battle left idle (music and the start call only), the same battle with volleys fired, and the first
+# boss battle left idle.
 # Usage: bash tools/mix/record-mix.sh [OUT_DIR]   (needs xvfb-run, sox and ffmpeg; prints a table)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -43,6 +44,7 @@ record() { # NAME ARGS...
 record lobby --frames 900 --script "$lobby_script"
 record idle --battle $stage --frames $frames
 record volley --battle $stage --frames $frames --script "$script"
+record boss --battle 1000001 --frames 900
 
 db() { awk -v x="$1" 'BEGIN { if (x <= 0) print "-inf"; else printf "%.1f", 20 * log(x) / log(10) }'; }
 stat() { sox "$1" -n "${@:2}" stats 2>&1 | awk -v k="$STAT" '$0 ~ "^"k { print $4; exit }'; }
@@ -59,7 +61,7 @@ ilen=$(soxi -D "$out/idle.wav")
 ifrom=$(awk -v l="$ilen" -v f=$frames -v v=$volley_at 'BEGIN { printf "%.2f", l - (f - v) / 60 + 1 }')
 
 echo "recorded in $out"
-for n in lobby idle volley; do
+for n in lobby idle volley boss; do
   printf '%-7s peak %6s dBFS  RMS %6s dBFS  %s\n' "$n" "$(peak "$out/$n.wav")" "$(rms "$out/$n.wav")" "$(lufs "$out/$n.wav")"
 done
 vr=$(rms "$out/volley.wav" trim "$from")
