@@ -71,28 +71,59 @@ public sealed class AudioPlayer : IDisposable
     /// <summary>Every sound or track asked for, before the device is tried (the headless host records them).</summary>
     public event Action<SoundRequest>? Requested;
 
-    public AudioPlayer() { Music = new MusicPlayer(r => Requested?.Invoke(r)); }
+    private readonly Func<double> clock;
+    // when each sounding voice of a capped clip ends, on the clock
+    private readonly Dictionary<AudioClip, List<double>> voices = new();
+
+    /// <param name="clock">seconds of real time, for voice caps; a scene's player uses the scene's unscaled time</param>
+    public AudioPlayer(Func<double>? clock = null)
+    {
+        Music = new MusicPlayer(r => Requested?.Invoke(r));
+        if (clock is null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        this.clock = clock;
+    }
 
     // Found first, so the many callers of a frame do not allocate the creating closure.
     public static AudioPlayer Of(Scene scene) => scene.FindService<AudioPlayer>() ?? Create(scene);
 
     private static AudioPlayer Create(Scene scene) => scene.GetService(() =>
     {
-        var player = new AudioPlayer();
+        var player = new AudioPlayer(() => scene.Time.UnscaledTimeSinceStart);
         // Outside a MonoGame Game nobody recycles finished voices; harmless to do it twice.
         scene.AddSystem(FramePhase.EndOfFrame, () => AudioOutput.Try(() => { FrameworkDispatcher.Update(); return true; }, "update"));
         return player;
     });
 
-    /// <summary>Starts a sound that plays to its end; returns whether it was started.</summary>
-    public bool PlayOneShot(AudioClip? clip, float volume = 1f)
+    /// <summary>
+    /// Starts a sound that plays to its end; returns whether it was started. <paramref name="pitch"/> is in octaves
+    /// (-1..1; it also changes the length). With <paramref name="maxVoices"/> above 0, a clip already sounding that
+    /// many times is not started again until one of them ends, so a burst of one sound cannot pile up into clipping.
+    /// </summary>
+    public bool PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 0f, int maxVoices = 0)
     {
         if (clip == null) return false;
         float v = Gain.Clamp(volume * SoundVolume);
-        Requested?.Invoke(new SoundRequest(clip.Name, v, IsMusic: false));
+        float p = float.IsFinite(pitch) ? Math.Clamp(pitch, -1f, 1f) : 0f;
+        if (maxVoices > 0 && !TakeVoice(clip, p, maxVoices)) return false;
+        Requested?.Invoke(new SoundRequest(clip.Name, v, IsMusic: false, p));
         if (!AudioOutput.Enabled) return false;
         if (v <= 0f) return false;
-        return AudioOutput.Try(() => clip.Effect()?.Play(v, 0f, 0f) ?? false, $"playing '{clip.Name}'");
+        return AudioOutput.Try(() => clip.Effect()?.Play(v, p, 0f) ?? false, $"playing '{clip.Name}'");
+    }
+
+    private bool TakeVoice(AudioClip clip, float pitch, int maxVoices)
+    {
+        double now = clock();
+        if (!voices.TryGetValue(clip, out var ends)) voices[clip] = ends = new List<double>(maxVoices);
+        for (int i = ends.Count - 1; i >= 0; i--)
+            if (ends[i] <= now) ends.RemoveAt(i);
+        if (ends.Count >= maxVoices) return false;
+        ends.Add(now + clip.Duration.TotalSeconds / Math.Pow(2, pitch));
+        return true;
     }
 
     public void Dispose() => Music.Stop();
@@ -172,8 +203,8 @@ public sealed class MusicPlayer
     }
 }
 
-/// <summary>One play asked of an <see cref="AudioPlayer"/>: the clip's name, the volume it was given, music or not.</summary>
-public readonly record struct SoundRequest(string Name, float Volume, bool IsMusic);
+/// <summary>One play asked of an <see cref="AudioPlayer"/>: the clip's name, the volume it was given, music or not, the pitch in octaves.</summary>
+public readonly record struct SoundRequest(string Name, float Volume, bool IsMusic, float Pitch = 0f);
 
 internal static class Gain
 {

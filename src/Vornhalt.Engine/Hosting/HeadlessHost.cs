@@ -15,8 +15,8 @@ public sealed class HeadlessHost : Host
     /// <summary>Fill the draw list each frame (off by default: only screenshots and draw tests need it).</summary>
     public bool Render { get; set; }
 
-    /// <summary>A sound or track the scene asked for, and the frame it was asked in.</summary>
-    public readonly record struct PlayedSound(string Name, float Volume, bool IsMusic, int Frame);
+    /// <summary>A sound or track the scene asked for, the frame it was asked in and its pitch (octaves).</summary>
+    public readonly record struct PlayedSound(string Name, float Volume, bool IsMusic, int Frame, float Pitch = 0f);
 
     private readonly List<PlayedSound> sounds = new();
 
@@ -31,7 +31,7 @@ public sealed class HeadlessHost : Host
         FrameTime = frameTime;
         AudioPlayer.Of(Scene).Requested += r =>
         {
-            if (RecordSounds) sounds.Add(new PlayedSound(r.Name, r.Volume, r.IsMusic, Scene.Time.FrameCount));
+            if (RecordSounds) sounds.Add(new PlayedSound(r.Name, r.Volume, r.IsMusic, Scene.Time.FrameCount, r.Pitch));
         };
     }
 

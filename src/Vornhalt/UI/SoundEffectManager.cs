@@ -5,12 +5,22 @@ namespace Vornhalt.UI;
 
 /// <summary>
 /// One-shot sound effects by game event, each at its own volume. Effects that many blocks or balls can ask
-/// for at once are guarded: at most one of each kind starts in any 0.04 s.
+/// for at once are guarded: at most one of each kind starts in any 0.04 s. Hits and kills vary a little in pitch
+/// and level, so a volley of the same clip does not buzz, and only a few of each sound at once.
 /// </summary>
 public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
 {
     private const float GuardSeconds = 0.04f;
     private const float DefaultVolume = 0.48f;
+
+    /// <summary>How far a hit or kill strays from its clip: pitch in octaves (1.5 semitones), level in dB.</summary>
+    public const float PitchSpread = 1.5f / 12f, LevelSpreadDb = 1.5f;
+
+    /// <summary>At most this many of one hit or kill sound at once; a volley's hits in phase would clip.</summary>
+    public const int MaxVoices = 4;
+
+    // Cosmetic only: never the game's random source, so a seeded battle plays out the same with or without sound.
+    private uint variation = 0x9E3779B9u;
 
     /// <summary>Where clips come from; tests hand in their own.</summary>
     internal static Func<string, AudioClip?> ClipSource = Resources.LoadClip;
@@ -71,6 +81,24 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
         AudioPlayer.Of(Scene).PlayOneShot(clip, GetVolume(clip));
     }
 
+    /// <summary>A hit or kill: the clip at its volume, nudged in pitch and level, under the voice cap.</summary>
+    public void PlayVaried(AudioClip? clip)
+    {
+        if (!GameDataManager.isSoundOn || clip == null) return;
+        float pitch = PitchSpread * NextSpread();
+        float volume = GetVolume(clip) * MathF.Pow(10f, LevelSpreadDb * NextSpread() / 20f);
+        AudioPlayer.Of(Scene).PlayOneShot(clip, volume, pitch, MaxVoices);
+    }
+
+    // -1..1 from a xorshift generator of the manager's own
+    private float NextSpread()
+    {
+        variation ^= variation << 13;
+        variation ^= variation >> 17;
+        variation ^= variation << 5;
+        return (variation >> 8) / (float)(1 << 23) - 1f;
+    }
+
     public void PlayMulty(AudioClip?[] clips)
     {
         if (clips.Length == 0) return;
@@ -84,12 +112,20 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     private Flag? healFlag, maelstormFlag, shieldFlag, strengthenBulletFlag, explosionBulletFlag, traitExplosionFlag, explosionFlag;
     private readonly List<(Flag flag, double until)> guards = new();
 
-    private void Guarded(Flag flag, AudioClip? clip, AudioClip? second = null)
+    private void Guarded(Flag flag, AudioClip? clip, AudioClip? second = null, bool varied = false)
     {
         if (flag()) return;
         flag() = true;
-        PlaySound(clip);
-        if (second is not null) PlaySound(second);
+        if (varied)
+        {
+            PlayVaried(clip);
+            PlayVaried(second);
+        }
+        else
+        {
+            PlaySound(clip);
+            if (second is not null) PlaySound(second);
+        }
         double until = Time.TimeSinceStart + GuardSeconds;
         for (int i = 0; i < guards.Count; i++)
             if (guards[i].flag == flag) { guards[i] = (flag, until); return; }
@@ -114,14 +150,14 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public void PlayForMerge() => PlayMulty([merge1Clip]);
     public void PlayForUpgrade() => PlayMulty([yesSirClip]);
     public void PlayForEnlist() => PlaySound(yesSirClip);
-    public void PlayHitBrick() => PlaySound(hitBrickClip);
+    public void PlayHitBrick() => PlayVaried(hitBrickClip);
     public void PlayEmp() => PlaySound(empClip);
     public void PlayMaelstorm() => Guarded(maelstormFlag ??= () => ref isMaelstormSoundPlaying, maelstormClip);
-    public void PlayShield() => Guarded(shieldFlag ??= () => ref isShieldSoundPlaying, shieldClip);
+    public void PlayShield() => Guarded(shieldFlag ??= () => ref isShieldSoundPlaying, shieldClip, varied: true);
     public void PlayStrengthenBullet() => Guarded(strengthenBulletFlag ??= () => ref isStrengthenBulletPlaying, strengthenBulletClip);
     public void PlayExplosionBullet() => Guarded(explosionBulletFlag ??= () => ref isExplosionBulletPlaying, explosionBulletClip);
     public void PlayTraitExplosion() => Guarded(traitExplosionFlag ??= () => ref isTraitExplosionSoundPlaying, traitExplosionClip);
-    public void PlayExplosion() => Guarded(explosionFlag ??= () => ref isExplosionSoundPlaying, explosionClip, popClip);
+    public void PlayExplosion() => Guarded(explosionFlag ??= () => ref isExplosionSoundPlaying, explosionClip, popClip, varied: true);
 
     public void PlayBossDead()
     {
@@ -137,5 +173,5 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public void PlayMobilization() => PlaySound(mobilizationClip);
     public void PlayAirSupply() => PlaySound(soundWinClip);
     public void PlaySoundWin() => PlaySound(soundWinClip);
-    public void PlayCriticalClip() => PlaySound(criticalClip);
+    public void PlayCriticalClip() => PlayVaried(criticalClip);
 }

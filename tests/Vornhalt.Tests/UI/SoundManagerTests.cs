@@ -18,7 +18,8 @@ public sealed class SoundManagerTests : GameTest
         for (var i = 0; i < 10; i++) sound.PlayExplosion();
         sound.PlayHeal();
         sound.PlayHeal();
-        Assert.Equal(new[] { ("explosion", 0.24f), ("pop", 0.24f), ("heal", 0.12f) }, Effects);
+        Assert.Equal(new[] { "explosion", "pop", "heal" }, Effects.Select(e => e.Item1));
+        Assert.Equal(0.12f, Effects.Last().Item2);
 
         RunSeconds(0.05f);
         sound.PlayExplosion();
@@ -39,11 +40,10 @@ public sealed class SoundManagerTests : GameTest
         sound.PlayForEnlist();
         sound.PlaySound(AudioClip.FromSamples("unlisted", new short[100], 44100));
 
-        Assert.Equal(new[]
-        {
-            ("hit_brick", 0.24f), ("hit_brick", 0.24f), ("button_click", 0.36f), ("boss_dead", 0.36f), ("pop", 0.24f),
-            ("yes_sir", 0.36f), ("unlisted", 0.48f),
-        }, Effects);
+        // hits and kills stray a little round their volume (SoundVariationTests)
+        Assert.Equal(new[] { "hit_brick", "hit_brick", "button_click", "boss_dead", "pop", "yes_sir", "unlisted" }, Effects.Select(e => e.Item1));
+        Assert.All(Effects.Take(2), e => Assert.InRange(e.Item2, 0.24f * 0.84f, 0.24f * 1.19f));
+        Assert.Equal(new[] { ("button_click", 0.36f), ("boss_dead", 0.36f), ("pop", 0.24f), ("yes_sir", 0.36f), ("unlisted", 0.48f) }, Effects.Skip(2));
     }
 
     [Fact]

@@ -9,9 +9,16 @@ namespace Vornhalt.ContentGen.Audio;
 /// </summary>
 public static class Music
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
 
-    private sealed record Song(string Name, float Bpm, int Bars, int Key, int[][] Chords, int Seed, string Style);
+    /// <summary>Loudness of every track as heard, at the volume the game plays it at.</summary>
+    public const double HeardLufs = -25;
+
+    /// <summary>No decoded sample of a track rises above this.</summary>
+    public const float CeilingDb = -1f;
+
+    // Volume: what the game's music player plays the track at (BgmManager); the track is mastered to make up for it.
+    private sealed record Song(string Name, float Volume, float Bpm, int Bars, int Key, int[][] Chords, int Seed, string Style);
 
     // Chords are scale-degree triads written as semitone offsets from the key's root.
     private static readonly int[] I = { 0, 4, 7 }, ii = { 2, 5, 9 }, IV = { 5, 9, 12 }, V = { 7, 11, 14 }, vi = { 9, 12, 16 };
@@ -21,14 +28,23 @@ public static class Music
     {
         var songs = new[]
         {
-            new Song("bgm_lobby", 100, 28, 58, new[] { I, vi, IV, V, I, IV, ii, V }, 3, "march"),
-            new Song("bgm_battle", 132, 36, 62, new[] { i_, VI, III, VII, i_, VI, iv, Vh }, 5, "drive"),
-            new Song("bgm_boss", 150, 40, 52, new[] { i_, i_, VI, VII, i_, iv, VI, Vh }, 11, "heavy"),
+            new Song("bgm_lobby", 0.35f, 100, 28, 58, new[] { I, vi, IV, V, I, IV, ii, V }, 3, "march"),
+            new Song("bgm_battle", 0.3f, 132, 36, 62, new[] { i_, VI, III, VII, i_, VI, iv, Vh }, 5, "drive"),
+            new Song("bgm_boss", 0.2f, 150, 40, 52, new[] { i_, i_, VI, VII, i_, iv, VI, Vh }, 11, "heavy"),
         };
         foreach (var s in songs)
         {
             File.Delete(Path.Combine(dir, s.Name + ".wav"));
-            Ogg.Encode(Render(s), Path.Combine(dir, s.Name + ".ogg"));
+            var mix = Render(s);
+            var path = Path.Combine(dir, s.Name + ".ogg");
+            // the encoder's ripple lifts peaks a little: limit lower until the decoded track keeps under the ceiling
+            for (var ceiling = CeilingDb - 0.5f; ; ceiling -= 0.25f)
+            {
+                var w = new Wave(Rate, 2, mix.Frames);
+                mix.Data.CopyTo(w.Data, 0);
+                var decoded = Ogg.Encode(w.Master(HeardLufs - Mastering.Db(s.Volume), ceiling, loop: true), path);
+                if (Mastering.Db(decoded.Peak()) <= CeilingDb - 0.05f || ceiling < CeilingDb - 3) break;
+            }
         }
     }
 
@@ -92,7 +108,7 @@ public static class Music
             w.Data[i * 2] = mix.L[i];
             w.Data[i * 2 + 1] = mix.R[i];
         }
-        return w.Level(0.15f, 0.89f);
+        return w;
     }
 
     private static void Pad(Mix m, int at, int len, int root, int[] chord, string style)

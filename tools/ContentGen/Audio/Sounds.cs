@@ -10,32 +10,34 @@ namespace Vornhalt.ContentGen.Audio;
 public static class Sounds
 {
     public const int Rate = 44100;
-    private const float Loud = 0.16f;   // RMS of an ordinary effect
-    private const float Soft = 0.11f;   // very frequent ticks sit lower
+    private const double Loud = -9;        // loudness (LUFS) of an ordinary effect
+    private const double Soft = -11;       // very frequent ticks and pops sit lower
+    private const double Spoken = -11;     // spoken lines
+    private const float CeilingDb = -1;    // true peak of every clip
 
     public static void Build(string dir)
     {
         var clips = new Dictionary<string, Func<Wave>>
         {
-            ["emp"] = () => Emp().Level(Loud),
-            ["strengthen_bullet"] = () => Chime(new[] { 76f, 83f }, 0.05f, 0.28f, 0.5f).Level(Loud),
-            ["explosion_bullet"] = () => Boom(0.35f, 90, 2200, 11).Level(Loud),
-            ["maelstorm"] = () => Whoosh(0.55f).Level(Loud),
-            ["shield"] = () => Metal(0.3f, 1250, 5).Level(Loud),
-            ["trait_explosion"] = () => Boom(0.8f, 60, 2800, 21).Level(Loud),
-            ["explosion"] = () => Boom(0.45f, 75, 2600, 31).Level(Loud),
-            ["pop"] = () => Pop().Level(Soft),
-            ["boss_dead"] = () => BossBoom().Level(Loud),
-            ["hit_brick"] = () => Tick().Level(Soft),
-            ["mobilization"] = () => Bugle().Level(Loud),
-            ["button_click"] = () => Click().Level(Soft),
-            ["air_strike"] = () => AirStrike().Level(Loud),
-            ["strengthen"] = () => Rise(0.8f).Level(Loud),
-            ["critical"] = () => Metal(0.18f, 2100, 13).Level(Loud),
-            ["heal"] = () => Chime(new[] { 72f, 76f, 79f, 84f }, 0.06f, 0.35f, 0.35f).Level(Soft),
-            ["get_jewel"] = () => Chime(new[] { 84f, 88f, 91f, 96f }, 0.045f, 0.4f, 0.4f).Level(Loud),
-            ["sound_win"] = () => Fanfare().Level(Loud),
-            ["merge_1"] = () => Merge().Level(Loud),
+            ["emp"] = () => Emp().Effect(Loud),
+            ["strengthen_bullet"] = () => Chime(new[] { 76f, 83f }, 0.05f, 0.28f, 0.5f).Effect(Loud),
+            ["explosion_bullet"] = () => Boom(0.35f, 90, 2200, 11).Effect(Loud),
+            ["maelstorm"] = () => Whoosh(0.55f).Effect(Loud),
+            ["shield"] = () => Metal(0.3f, 1250, 5).Effect(Loud),
+            ["trait_explosion"] = () => Boom(0.8f, 60, 2800, 21).Effect(Loud),
+            ["explosion"] = () => Boom(0.45f, 75, 2600, 31).Effect(Loud),
+            ["pop"] = () => Pop().Effect(Soft),
+            ["boss_dead"] = () => BossBoom().Effect(Loud),
+            ["hit_brick"] = () => Tick().Effect(Soft),
+            ["mobilization"] = () => Bugle().Effect(Loud),
+            ["button_click"] = () => Click().Effect(Soft),
+            ["air_strike"] = () => AirStrike().Effect(Loud),
+            ["strengthen"] = () => Rise(0.8f).Effect(Loud),
+            ["critical"] = () => Metal(0.18f, 2100, 13).Effect(Loud),
+            ["heal"] = () => Chime(new[] { 72f, 76f, 79f, 84f }, 0.06f, 0.35f, 0.35f).Effect(Soft),
+            ["get_jewel"] = () => Chime(new[] { 84f, 88f, 91f, 96f }, 0.045f, 0.4f, 0.4f).Effect(Loud),
+            ["sound_win"] = () => Fanfare().Effect(Loud),
+            ["merge_1"] = () => Merge().Effect(Loud),
             ["yes_sir"] = () => Voice("Yes sir!", 150, 38, false),
             ["mission_complete"] = () => Voice("Mission complete!", 145, 35, false),
             ["abort_mission"] = () => Voice("Abort mission!", 150, 32, false),
@@ -49,6 +51,9 @@ public static class Sounds
             w.Write(Path.Combine(dir, name + ".wav"));
         }
     }
+
+    // a short release lets the limiter take the first crack of a hit and leave its body: denser, not just quieter
+    private static Wave Effect(this Wave w, double lufs) => w.Master(lufs, CeilingDb, releaseSec: 0.03f, maxLimitDb: 7);
 
     private static Wave Render(float seconds, Func<int, float, float> sample)
     {
@@ -152,10 +157,11 @@ public static class Sounds
     {
         var noise = Noise(3);
         var f = new Svf(Rate);
-        return Render(0.07f, (i, t) =>
+        // the most frequent sound of a volley: a knock with some body after its crack, so it carries at its low volume
+        return Render(0.08f, (i, t) =>
         {
             var (_, band, _) = f.Step(noise(), 2400, 2);
-            return band * Exp(t, 0.01f) * 1.5f + Sine(820 * t) * Exp(t, 0.015f) * 0.6f;
+            return band * Exp(t, 0.013f) * 1.5f + Sine(820 * t) * Exp(t, 0.024f) * 0.6f;
         });
     }
 
@@ -256,7 +262,7 @@ public static class Sounds
             // treated at the speech's own rate, then raised to the effects' rate through a band-limiting filter
             var w = Wave.Read(tmp);
             // levelled (and limited a little low) before the filter, so the limiter adds no overtones above it
-            return radio ? Radio(w).Level(0.16f, 0.8f).Resampled(Rate).Level(0.16f) : Voiced(w).Level(0.17f, 0.8f).Resampled(Rate).Level(0.17f);
+            return (radio ? Radio(w) : Voiced(w)).Master(Spoken, CeilingDb - 1.5f).Resampled(Rate).Master(Spoken, CeilingDb);
         }
         finally
         {

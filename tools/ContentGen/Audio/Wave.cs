@@ -75,17 +75,26 @@ public sealed class Wave
 
     public float Rms() => Data.Length == 0 ? 0 : MathF.Sqrt(Data.Average(v => v * v));
 
-    /// <summary>Scales to a loudness target, then holds peaks under the ceiling with a soft limiter.</summary>
-    public Wave Level(float rmsTarget, float ceiling = 0.89f)
+    /// <summary>
+    /// Brings the loudness to <paramref name="lufs"/> with the true peak held under <paramref name="ceilingDb"/>:
+    /// the limiter takes some loudness back, so the gain is found again on the unlimited signal a few times.
+    /// <paramref name="maxLimitDb"/> bounds how far the limiter may pull the loudest peak down (a sharp attack stays
+    /// sharp; such a clip ends up quieter than asked).
+    /// </summary>
+    public Wave Master(double lufs, float ceilingDb, bool loop = false, float releaseSec = 0.08f, float maxLimitDb = float.PositiveInfinity)
     {
-        var rms = Rms();
-        if (rms > 0) Scale(rmsTarget / rms);
-        var limit = ceiling * 0.9f;
-        for (var i = 0; i < Data.Length; i++)
+        var source = (float[])Data.Clone();
+        var gainDb = lufs - Mastering.Loudness(Data, Channels, Rate);
+        var mostDb = ceilingDb - Mastering.Db(Mastering.TruePeak(Data, Channels, loop)) + maxLimitDb;
+        for (var round = 0; round < 4; round++)
         {
-            var v = Data[i];
-            var a = MathF.Abs(v);
-            if (a > limit) Data[i] = MathF.Sign(v) * (limit + (ceiling - limit) * MathF.Tanh((a - limit) / (ceiling - limit)));
+            gainDb = Math.Min(gainDb, mostDb);
+            var k = Mastering.Gain(gainDb);
+            for (var i = 0; i < Data.Length; i++) Data[i] = source[i] * k;
+            Mastering.Limit(Data, Channels, Rate, Mastering.Gain(ceilingDb), loop, releaseSec: releaseSec);
+            var miss = lufs - Mastering.Loudness(Data, Channels, Rate);
+            if (Math.Abs(miss) < 0.05) break;
+            gainDb += miss;
         }
         return this;
     }
@@ -125,7 +134,7 @@ public sealed class Wave
         const int zeros = 24;               // zero crossings of the sinc on each side
         var half = zeros / r;               // half-length of the kernel in source samples
         const double beta = 9.0;
-        var i0b = BesselI0(beta);
+        var i0b = Mastering.BesselI0(beta);
         for (var f = 0; f < frames; f++)
         {
             var src = f * (double)Rate / rate;
@@ -138,7 +147,7 @@ public sealed class Wave
                 {
                     var t = src - k;
                     var x = t / half;
-                    var win = BesselI0(beta * Math.Sqrt(Math.Max(0, 1 - x * x))) / i0b;
+                    var win = Mastering.BesselI0(beta * Math.Sqrt(Math.Max(0, 1 - x * x))) / i0b;
                     var arg = Math.PI * cut * t;
                     var sinc = Math.Abs(arg) < 1e-9 ? 1 : Math.Sin(arg) / arg;
                     acc += Data[k * Channels + ch] * cut * sinc * win;
@@ -147,17 +156,5 @@ public sealed class Wave
             }
         }
         return w;
-    }
-
-    private static double BesselI0(double x)
-    {
-        double sum = 1, term = 1;
-        for (var k = 1; k < 40; k++)
-        {
-            term *= x * x / (4.0 * k * k);
-            sum += term;
-            if (term < sum * 1e-14) break;
-        }
-        return sum;
     }
 }

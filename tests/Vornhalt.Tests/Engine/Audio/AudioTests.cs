@@ -55,6 +55,31 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void One_shots_carry_their_pitch_and_a_capped_clip_waits_for_a_voice_to_end()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var audio = AudioPlayer.Of(host.Scene);
+        var beep = Tone("beep", 0.5f, 0.2);
+        var other = Tone("other", 0.5f, 0.2);
+
+        Assert.False(audio.PlayOneShot(beep, 1f, pitch: 1f, maxVoices: 2)); // no device: recorded, not started
+        audio.PlayOneShot(beep, 1f, pitch: 1f, maxVoices: 2);
+        audio.PlayOneShot(beep, 1f, pitch: 1f, maxVoices: 2); // a third voice of beep: refused
+        audio.PlayOneShot(other, 1f, pitch: 5f, maxVoices: 2);
+        audio.PlayOneShot(other, 1f, pitch: float.NaN);
+        Assert.Equal(new[] { ("beep", 1f), ("beep", 1f), ("other", 1f), ("other", 0f) }, host.Sounds.Select(s => (s.Name, s.Pitch)));
+
+        // an octave up, the 0.2 s beep lasts 0.1 s: both voices still sound after 0.05 s, and are free after 0.15 s
+        host.RunFrames(1);
+        audio.PlayOneShot(beep, 1f, maxVoices: 2);
+        host.RunFrames(2);
+        audio.PlayOneShot(beep, 1f, maxVoices: 2);
+        audio.PlayOneShot(beep, 1f, maxVoices: 2);
+        audio.PlayOneShot(beep, 1f); // no cap asked for
+        Assert.Equal(new[] { 3, 3, 3 }, host.Sounds.Skip(4).Select(s => s.Frame - host.Sounds[0].Frame));
+    }
+
+    [Fact]
     public void Headless_audio_stays_off_and_never_touches_the_device()
     {
         using var host = new HeadlessHost();

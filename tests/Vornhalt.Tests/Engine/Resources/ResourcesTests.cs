@@ -177,7 +177,7 @@ public sealed class ResourcesTests : IDisposable
 
         var tune = Res.LoadClip("tune");
         Assert.NotNull(tune);
-        Assert.Equal((22050, 2, 16), (tune.SampleRate, tune.Channels, tune.BitsPerSample));
+        Assert.Equal((44100, 2, 16), (tune.SampleRate, tune.Channels, tune.BitsPerSample));
         Assert.InRange(tune.Duration.TotalSeconds, 60, 70);
         var full = tune.WavBytes();
         Assert.NotNull(full);
@@ -195,7 +195,7 @@ public sealed class ResourcesTests : IDisposable
         Assert.Null(Res.LoadClip("junk"));
         Assert.Equal(1, content.LinesMentioning("'stub'"));
         Assert.Equal(1, content.LinesMentioning("'junk'"));
-        Assert.Equal(44100, Res.LoadClip("both")?.SampleRate);
+        Assert.Equal(1, Res.LoadClip("both")?.Channels); // the mono WAV, not the stereo Ogg
     }
 
     private static string Index(string image, params string[] sprites) =>
