@@ -49,7 +49,7 @@ public static class LobbyScene
         var boardObj = Fill("GameBoardPanel", root).SceneObject;
         boardObj.SetActive(false);
         Image(Fill("Background", boardObj.Transform), Ui("white_square"), Backdrop, raycast: true);
-        var deco = Image("Deco", boardObj.Transform, Bottom, new Vector2(0, 0), new Vector2(1242, 800), Resources.LoadSprite("theme_deco_1"), new Color(1, 1, 1, 0.35f));
+        var deco = Image("Deco", boardObj.Transform, Bottom, new Vector2(0, 0), new Vector2(ReferenceScreen.Width, 800), Resources.LoadSprite("theme_deco_1"), new Color(1, 1, 1, 0.35f));
         deco.PreserveAspect = false;
         var board = boardObj.AddComponent<GameBoardPanel>();
         BuildBoard(board, map);
@@ -196,7 +196,7 @@ public static class LobbyScene
 
     private static void BuildTopBar(UIControlManager ui, EffectManager fx, Transform main)
     {
-        var top = Image("TopUI", main, Top, Vector2.Zero, new Vector2(1242, 190), Ui("white_square"), BarColor);
+        var top = Image("TopUI", main, Top, Vector2.Zero, new Vector2(ReferenceScreen.Width, 190), Ui("white_square"), BarColor);
         ui.topUI = top.SceneObject;
         Label Counter(string name, float x, Sprite? icon, out RectTransform iconRt)
         {
@@ -225,7 +225,7 @@ public static class LobbyScene
         foreach (int i in new[] { 2, 3, 0, 1 })
         {
             bool left = i % 2 == 0;
-            var leaf = Rect("Area" + i, shutter, Center, Vector2.Zero, new Vector2(621, 2688), new Vector2(left ? 1 : 0, 0.5f));
+            var leaf = Rect("Area" + i, shutter, Center, Vector2.Zero, new Vector2(ReferenceScreen.Width / 2f, ReferenceScreen.Height), new Vector2(left ? 1 : 0, 0.5f));
             Image(leaf, Ui("white_square"), i < 2 ? front : back, raycast: true);
             leaf.SceneObject.AddComponent<RectMask2D>();
             leaves[i] = leaf;
@@ -237,7 +237,7 @@ public static class LobbyScene
         art.RectTransform!.Stretch();
         foreach (int i in new[] { 0, 1 })
         {
-            var half = Rect("TitleArt" + i, leaves[i], new Vector2(i == 0 ? 1 : 0, 0.5f), Vector2.Zero, new Vector2(1242, 2688), Center);
+            var half = Rect("TitleArt" + i, leaves[i], new Vector2(i == 0 ? 1 : 0, 0.5f), Vector2.Zero, ReferenceScreen.Size, Center);
             ui.titleImages.Add(BuildTitleArt(half));
         }
         ui.titleArt = art;
