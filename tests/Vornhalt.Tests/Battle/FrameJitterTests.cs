@@ -75,6 +75,41 @@ public sealed class FrameJitterTests : BattleTest
         return outcomes;
     }
 
+    [Fact]
+    public void A_ball_turned_by_a_block_right_beside_a_wall_does_not_slip_through_the_wall()
+    {
+        Army(1, 1);
+        OpenStage(15);
+        foreach (var b in Blocks.ToList()) b.SceneObject.SetActive(false);
+        Gm.cells.Clear();
+        Gm.extraLines = 5;
+        Gm.currentLine = 30;
+        Gm.CreateManualBrick(1, 0, EnemyType.Tank1);
+        var block = Blocks.Last();
+        block.SetCount(1_000_000);
+        RunFrames(2);
+
+        Shoot(90);
+        var ball = Launcher.balls[0];
+        var physics = Vornhalt.Engine.Physics2D.Of(Scene);
+        var centre = new System.Numerics.Vector2(0, block.Transform.Position.Y - Gm.stepX);
+        float wallFace = physics.Raycast(centre, new(-1, 0))!.Value.Point.X;
+        float blockBottom = physics.Raycast(new(wallFace + 0.04f, centre.Y), new(0, 1))!.Value.Point.Y;
+        // A step after the bounce off the block's underside is not looked ahead; it is longer than the wall is thick.
+        var dir = System.Numerics.Vector3.Normalize(new(-0.9f, 0.44f, 0));
+        var afterMove = new System.Numerics.Vector3(wallFace + 0.038f, blockBottom - 0.01f, 0);
+        ball.Transform.Position = afterMove - dir * ball.Speed * Scene.Time.FixedDeltaTime;
+        ball.Direction = dir;
+
+        int frames = 0;
+        while (Gm.nTurn == 0)
+        {
+            AssertEveryBallOnTheBoard(0);
+            Assert.True(++frames < 2000, "the ball never came back");
+            Host.RunFrame();
+        }
+    }
+
     private void AssertEveryBallOnTheBoard(int volley)
     {
         var left = Gm.leftWall!;
