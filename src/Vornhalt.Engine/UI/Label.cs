@@ -88,6 +88,19 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Whether the text, laid out as it is drawn (best fit included), stays inside the rectangle: no line past its
+    /// width, no line below its bottom. Measured on demand, for checks of a screen's layout.
+    /// </summary>
+    public bool FitsBox()
+    {
+        var rect = RectTransform.Rect;
+        if (text.Length == 0) return true;
+        if (Library is not { } fonts || rect.Width <= 0 || rect.Height <= 0) return false;
+        var layout = Layout(Style(), rect.Width, rect.Height, fonts);
+        return layout.Fits && layout.Width <= rect.Width + 0.5f && layout.Height <= rect.Height + 0.5f;
+    }
+
     protected internal override void Populate(UIMesh mesh)
     {
         var rect = RectTransform.Rect;

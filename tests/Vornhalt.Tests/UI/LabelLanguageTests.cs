@@ -15,29 +15,12 @@ namespace Vornhalt.Tests.UI;
 public sealed class LabelLanguageTests : LobbyTest
 {
     private const string Second = "DE";
-    private string? folder;
 
     private static string StandIn(string english) => "«" + new string(english.Reverse().ToArray()) + "»";
 
-    /// <summary>The shipped content with the second column written, as the content folder.</summary>
-    private void UseStandInContent()
-    {
-        var real = Resources.Root!;
-        folder = Directory.CreateTempSubdirectory("vornhalt-lang-").FullName;
-        foreach (var dir in Directory.GetDirectories(real))
-            if (Path.GetFileName(dir) != "text") Directory.CreateSymbolicLink(Path.Combine(folder, Path.GetFileName(dir)), dir);
-        foreach (var file in Directory.GetFiles(real)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-        var text = Directory.CreateDirectory(Path.Combine(folder, "text")).FullName;
-        File.Copy(Path.Combine(real, "text", LocalizationText.InsigniaFileName), Path.Combine(text, LocalizationText.InsigniaFileName));
-        var doc = XDocument.Load(Path.Combine(real, "text", LocalizationText.LocalizationFileName));
-        foreach (var key in doc.Descendants("TextKey"))
-        {
-            var en = key.Element("EN")?.Value ?? "";
-            (key.Element(Second) ?? new XElement(Second)).Value = en.Length > 0 ? StandIn(en) : "";
-        }
-        doc.Save(Path.Combine(text, LocalizationText.LocalizationFileName));
-        Resources.Root = folder;
-    }
+    private StandInContent? content;
+
+    private void UseStandInContent() => content = new StandInContent("EN", Second, StandIn);
 
     /// <summary>English texts long enough to be told apart from a number or a symbol.</summary>
     private static List<string> EnglishTexts()
@@ -91,6 +74,6 @@ public sealed class LabelLanguageTests : LobbyTest
     public override void Dispose()
     {
         base.Dispose();
-        if (folder is not null) Directory.Delete(folder, recursive: true);
+        content?.Dispose();
     }
 }
