@@ -140,13 +140,13 @@ public sealed class RemoveInsigniaPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RemoveInsigniaPopup>(parent, "RemoveInsigniaPopup", new Vector2(880, 820), Texts.Key("POPUP_REMOVE_INSIGNIA_TITLE"));
-        p.insigniaImage = UIFactory.Image("Insignia", p.Transform, UIFactory.Top, new Vector2(0, -170), new Vector2(200, 200), null);
+        var (p, _, body, row) = PopupFrame.Build<RemoveInsigniaPopup>(parent, "RemoveInsigniaPopup", new Vector2(880, 820),
+            Texts.Key("POPUP_REMOVE_INSIGNIA_TITLE"), bodySpacing: 20);
+        p.insigniaImage = UIFactory.Image("Insignia", body, UIFactory.Top, Vector2.Zero, new Vector2(200, 200), null);
         p.insigniaImage.PreserveAspect = true;
-        p.descText = PopupFrame.Body(p, "Desc", -390, new Vector2(780, 200), "", 44);
-        UIFactory.PlainButton("YesButton", p.Transform, UIFactory.Bottom, new Vector2(-200, 50), new Vector2(340, 140),
-            UIFactory.Ui("buttonColorBlue"), Texts.Key("COMMON_OK"), p.OnClickYes, 54);
-        UIFactory.Button<CloseButton>("NoButton", p.Transform, UIFactory.Bottom, new Vector2(200, 50), new Vector2(340, 140),
+        p.descText = PopupFrame.Body(body, "Desc", 200, "", 44);
+        PopupFrame.RowButton(row, "YesButton", 340, UIFactory.Ui("buttonColorBlue"), Texts.Key("COMMON_OK"), p.OnClickYes);
+        UIFactory.Button<CloseButton>("NoButton", row, UIFactory.Center, Vector2.Zero, new Vector2(340, PopupFrame.ButtonRowHeight),
             UIFactory.Ui("buttonColorGray"), Texts.Key("COMMON_CANCEL"), 54).popup = p;
         return p;
     }

@@ -14,10 +14,10 @@ public sealed class FailedPopup : Popup, IResultPopup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Key("POPUP_FAILED_TITLE"), closeButton: false);
-        p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 460), "", 48);
-        UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), p.OnClick, 54);
+        var (p, _, body, row) = PopupFrame.Build<FailedPopup>(parent, "FailedPopup", new Vector2(900, 900), Texts.Key("POPUP_FAILED_TITLE"),
+            closeButton: false, bodyTop: 180);
+        p.descText = PopupFrame.Body(body, "Desc", 460, "", 48);
+        PopupFrame.RowButton(row, "OkButton", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), p.OnClick);
         return p;
     }
 
@@ -91,14 +91,19 @@ public sealed class BossClearPopup : Popup, IResultPopup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Key("POPUP_BOSS_CLEAR_TITLE"), closeButton: false);
-        p.descText = PopupFrame.Body(p, "Desc", -170, new Vector2(800, 90), "", 50);
-        UIFactory.Image("Jewel", p.Transform, UIFactory.Top, new Vector2(-90, -300), new Vector2(120, 120), UIFactory.Ui("jewelSpr"));
-        p.rewardText = PopupFrame.Body(p, "Reward", -300, new Vector2(300, 120), "", 64);
-        p.rewardText.RectTransform.AnchoredPosition = new Vector2(80, -300);
-        p.reputationText = PopupFrame.Body(p, "Reputation", -460, new Vector2(800, 90), "", 48);
-        UIFactory.PlainButton("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Key("GET_REWARD"), p.OnClick, 54);
+        var (p, _, body, row) = PopupFrame.Build<BossClearPopup>(parent, "BossClearPopup", new Vector2(900, 900), Texts.Key("POPUP_BOSS_CLEAR_TITLE"),
+            closeButton: false, bodySpacing: 40);
+        p.descText = PopupFrame.Body(body, "Desc", 90, "", 50);
+        // The jewel and its count side by side, centred together.
+        var reward = PopupFrame.Holder(body, "RewardRow", new Vector2(420, 120));
+        var line = reward.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        line.Spacing = 20;
+        line.ChildAlignment = TextAnchor.MiddleCenter;
+        line.ChildControlHeight = line.ChildForceExpandHeight = false;
+        UIFactory.Image("Jewel", reward, UIFactory.Center, Vector2.Zero, new Vector2(120, 120), UIFactory.Ui("jewelSpr"));
+        p.rewardText = UIFactory.Text("Reward", reward, UIFactory.Center, Vector2.Zero, new Vector2(280, 120), "", 64, PopupFrame.Ink, TextAnchor.MiddleLeft);
+        p.reputationText = PopupFrame.Body(body, "Reputation", 90, "", 48);
+        PopupFrame.RowButton(row, "OkButton", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("GET_REWARD"), p.OnClick);
         return p;
     }
 
@@ -159,11 +164,11 @@ public sealed class RetryPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Key("POPUP_RETRY_TITLE"));
-        p.currentStageText = PopupFrame.Body(p, "Stage", -170, new Vector2(800, 90), "", 56);
-        p.descText = PopupFrame.Body(p, "Desc", -290, new Vector2(800, 240), "", 44);
-        UIFactory.PlainButton("AdButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"), () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry), 54);
+        var (p, _, body, row) = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Key("POPUP_RETRY_TITLE"));
+        p.currentStageText = PopupFrame.Body(body, "Stage", 90, "", 56);
+        p.descText = PopupFrame.Body(body, "Desc", 240, "", 44);
+        PopupFrame.RowButton(row, "AdButton", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"),
+            () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry));
         return p;
     }
 

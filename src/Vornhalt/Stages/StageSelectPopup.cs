@@ -37,17 +37,22 @@ public sealed class StageSelectPopup : Popup
     public static Popup Build(Transform parent)
     {
         var size = new Vector2(1000, 1900);
-        var p = PopupFrame.Build<StageSelectPopup>(parent, "StageSelectPopup", size, Texts.Key("POPUP_STAGE_SELECT_TITLE"));
+        var (p, _, column, _) = PopupFrame.Build<StageSelectPopup>(parent, "StageSelectPopup", size, Texts.Key("POPUP_STAGE_SELECT_TITLE"),
+            bodyTop: 150, bodySpacing: 10, buttons: false);
         p.initToggleIndex = nextInitToggleIndex;
         nextInitToggleIndex = 0;
 
-        var tabs = Rect("Tabs", p.Transform, Top, new Vector2(0, -150), new Vector2(920, 130));
+        var tabs = Rect("Tabs", column, Top, Vector2.Zero, new Vector2(920, 130));
         var group = tabs.SceneObject.AddComponent<ToggleGroup>();
-        string[] names = [Texts.Get("STAGE"), Texts.Get("SPECIAL_OPERATION"), Texts.Get("BOSS")];
+        var row = tabs.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 14;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlHeight = row.ChildForceExpandHeight = false;
+        Caption[] names = [Texts.Key("STAGE"), Texts.Key("SPECIAL_OPERATION"), Texts.Key("BOSS")];
         var toggles = new Toggle[3];
         for (int i = 0; i < 3; i++)
         {
-            var rt = Rect("Tab" + i, tabs, new Vector2(0, 0.5f), new Vector2(i * 310 + 150, 0), new Vector2(296, 120), Center);
+            var rt = Rect("Tab" + i, tabs, Center, Vector2.Zero, new Vector2(296, 120), Center);
             var face = Image(rt, Ui("buttonColorGray"), raycast: true);
             var on = Image("On", rt, Center, Vector2.Zero, new Vector2(296, 120), Ui("buttonColorBlue"));
             var label = Text("Label", rt, Center, new Vector2(0, 10), new Vector2(280, 100), names[i], 46);
@@ -66,7 +71,7 @@ public sealed class StageSelectPopup : Popup
         p.specialOperationToggle = toggles[1];
         p.bossToggle = toggles[2];
 
-        var body = Rect("Body", p.Transform, Top, new Vector2(0, -300), new Vector2(920, 1560));
+        var body = Rect("Body", column, Top, Vector2.Zero, new Vector2(920, 1560));
         p.stageContent = StageContent.Build(body, p);
         p.tabContents[0] = p.stageContent.SceneObject;
         for (int i = 1; i < 3; i++)
@@ -309,17 +314,21 @@ public sealed class MorePopup : Popup
 {
     public static bool needDelay;
     public PartStageButton[] partStageButtons = [];
+    public Label? title;
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<MorePopup>(parent, "MorePopup", new Vector2(940, 1240), Texts.Key("EPISODE"));
-        var grid = Rect("Stages", p.Transform, Top, new Vector2(0, -170), new Vector2(860, 1020));
+        var (p, title, body, _) = PopupFrame.Build<MorePopup>(parent, "MorePopup", new Vector2(940, 1240), Texts.Key("EPISODE"), buttons: false);
+        p.title = title;
+        var grid = Rect("Stages", body, Top, Vector2.Zero, new Vector2(860, 1020));
+        var cells = grid.SceneObject.AddComponent<GridLayoutGroup>();
+        cells.CellSize = new Vector2(410, 190);
+        cells.Spacing = new Vector2(20, 15);
+        cells.Constraint = GridLayoutGroup.ConstraintMode.FixedColumnCount;
+        cells.ConstraintCount = 2;
+        cells.ChildAlignment = TextAnchor.UpperCenter;
         var buttons = new PartStageButton[10];
-        for (int i = 0; i < 10; i++)
-        {
-            var pos = new Vector2((i % 2 == 0 ? -1 : 1) * 215, -(i / 2) * 205);
-            buttons[i] = PartStageButton.Build(grid, pos);
-        }
+        for (int i = 0; i < 10; i++) buttons[i] = PartStageButton.Build(grid, Vector2.Zero);
         p.partStageButtons = buttons;
         return p;
     }
@@ -329,8 +338,7 @@ public sealed class MorePopup : Popup
 
     public void SetPopup(int level)
     {
-        if (Transform.Find("TitleBar/Title")?.SceneObject.GetComponent<Label>() is { } title)
-            title.Compose(() => Texts.Get("EPISODE") + " " + GameUtils.GetEpisode(level));
+        title?.Compose(() => Texts.Get("EPISODE") + " " + GameUtils.GetEpisode(level));
         for (int i = 0; i < partStageButtons.Length; i++) partStageButtons[i].SetButton(level + i);
     }
 }

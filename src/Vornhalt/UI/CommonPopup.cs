@@ -25,14 +25,13 @@ public sealed class CommonPopup : Popup
     public static Popup Build(Transform parent)
     {
         var size = new Vector2(900, 760);
-        var p = PopupFrame.Build<CommonPopup>(parent, "CommonPopup", size, "");
+        var (p, title, body, row) = PopupFrame.Build<CommonPopup>(parent, "CommonPopup", size, "");
         var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Center, Vector2.Zero, new Vector2(1100, 1100), UIFactory.Ui("guide_glow"));
         glow.Transform.SetAsFirstSibling();
         p.radialRootObj = glow.SceneObject;
-        p.titleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
-        p.descText = PopupFrame.Body(p, "Desc", -180, new Vector2(800, 360), "");
-        p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), () => { }, 54);
+        p.titleText = title;
+        p.descText = PopupFrame.Body(body, "Desc", 360, "");
+        p.button = PopupFrame.RowButton(row, "Button", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), () => { });
         p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
         return p;
     }
@@ -86,18 +85,18 @@ public sealed class CommonUnlockPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<CommonUnlockPopup>(parent, "CommonUnlockPopup", new Vector2(900, 1000), "");
-        p.popupTitleText = p.Transform.Find("TitleBar/Title")!.SceneObject.GetComponent<Label>()!;
-        // Centred behind the picture and its background (both centred 330 below the popup's top).
-        var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Top, new Vector2(0, -330), new Vector2(420, 420), UIFactory.Ui("guide_glow"));
+        var (p, title, body, row) = PopupFrame.Build<CommonUnlockPopup>(parent, "CommonUnlockPopup", new Vector2(900, 1000), "", bodyTop: 190);
+        p.popupTitleText = title;
+        // The picture on its background and glow, all centred in one place of the column.
+        var picture = PopupFrame.Holder(body, "Picture", new Vector2(280, 280));
+        var glow = UIFactory.SpinningGlow("Radial", picture, UIFactory.Center, Vector2.Zero, new Vector2(420, 420), UIFactory.Ui("guide_glow"));
         p.radialImages = [glow];
-        p.bgImage = UIFactory.Image("Bg", p.Transform, UIFactory.Top, new Vector2(0, -190), new Vector2(280, 280), UIFactory.Ui("itemBgSpr"));
-        p.unlockImage = UIFactory.Image("Unlock", p.Transform, UIFactory.Top, new Vector2(0, -220), new Vector2(220, 220), null);
+        p.bgImage = UIFactory.Image("Bg", picture, UIFactory.Center, Vector2.Zero, new Vector2(280, 280), UIFactory.Ui("itemBgSpr"));
+        p.unlockImage = UIFactory.Image("Unlock", picture, UIFactory.Center, Vector2.Zero, new Vector2(220, 220), null);
         p.unlockImage.PreserveAspect = true;
-        p.titleText = PopupFrame.Body(p, "TitleText", -500, new Vector2(800, 80), "", 52);
-        p.descText = PopupFrame.Body(p, "Desc", -590, new Vector2(800, 200), "", 42);
-        p.button = UIFactory.PlainButton("Button", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(460, 140),
-            UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), () => { }, 54);
+        p.titleText = PopupFrame.Body(body, "TitleText", 80, "", 52);
+        p.descText = PopupFrame.Body(body, "Desc", 200, "", 42);
+        p.button = PopupFrame.RowButton(row, "Button", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), () => { });
         p.buttonText = p.button.SceneObject.GetComponentInChildren<Label>()!;
         return p;
     }

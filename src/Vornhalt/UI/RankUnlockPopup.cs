@@ -13,14 +13,15 @@ public sealed class RankUnlockPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Key("POPUP_RANK_UNLOCK_TITLE"));
-        // Centred behind the insignia (320 high, its top 170 below the popup's top).
-        var glow = UIFactory.SpinningGlow("Radial", p.Transform, UIFactory.Top, new Vector2(0, -330), new Vector2(520, 520), UIFactory.Ui("guide_glow"));
+        var (p, _, body, row) = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Key("POPUP_RANK_UNLOCK_TITLE"));
+        // The insignia on its glow, both centred in one place of the column.
+        var picture = PopupFrame.Holder(body, "Picture", new Vector2(320, 320));
+        var glow = UIFactory.SpinningGlow("Radial", picture, UIFactory.Center, Vector2.Zero, new Vector2(520, 520), UIFactory.Ui("guide_glow"));
         p.radialImages = [glow];
-        p.rankImage = UIFactory.Image("Rank", p.Transform, UIFactory.Top, new Vector2(0, -170), new Vector2(320, 320), null);
+        p.rankImage = UIFactory.Image("Rank", picture, UIFactory.Center, Vector2.Zero, new Vector2(320, 320), null);
         p.rankImage.PreserveAspect = true;
-        p.rankText = PopupFrame.Body(p, "RankText", -520, new Vector2(800, 100), "", 56);
-        UIFactory.Button<CloseButton>("OkButton", p.Transform, UIFactory.Bottom, new Vector2(0, 50), new Vector2(420, 140),
+        p.rankText = PopupFrame.Body(body, "RankText", 100, "", 56);
+        UIFactory.Button<CloseButton>("OkButton", row, UIFactory.Center, Vector2.Zero, new Vector2(420, PopupFrame.ButtonRowHeight),
             UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), 54).popup = p;
         return p;
     }

@@ -18,11 +18,11 @@ public sealed class SettingPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var p = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Key("POPUP_SETTING_TITLE"));
-        p.statText = PopupFrame.Body(p, "StatText", -170, new Vector2(820, 220), "", 44);
+        var (p, _, body, _) = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Key("POPUP_SETTING_TITLE"), buttons: false);
+        p.statText = PopupFrame.Body(body, "StatText", 220, "", 44);
         p.statText.Alignment = TextAnchor.MiddleLeft;
 
-        var viewport = UIFactory.Rect("Viewport", p.Transform, UIFactory.Top, new Vector2(0, -420), new Vector2(860, 300));
+        var viewport = UIFactory.Rect("Viewport", body, UIFactory.Top, Vector2.Zero, new Vector2(860, 300));
         UIFactory.Image(viewport, UIFactory.Ui("panel_dark"), new Color(1, 1, 1, 0.35f), raycast: true);
         viewport.SceneObject.AddComponent<RectMask2D>();
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();

@@ -125,7 +125,7 @@ public sealed class EnlistTests : LobbyTest
         var popup = Assert.IsType<RemoveInsigniaPopup>(PopupManager.Instance!.currentPopup);
         RunSeconds(0.2f); // the open animation
         Assert.Equal(2, popup.lowestRank);
-        Click(popup.Transform.Find("YesButton")!);
+        Click(popup.Transform.Find("Buttons/YesButton")!);
         RunFrames(3);
 
         Assert.Equal(0, GameDataManager.itemLevels[7]);
@@ -138,7 +138,7 @@ public sealed class EnlistTests : LobbyTest
         GameDataManager.Instance!.RefreshItemLevels();
         Click(Find<RemoveInsigniaButton>());
         RunSeconds(0.2f);
-        Click(PopupManager.Instance.currentPopup!.Transform.Find("YesButton")!);
+        Click(PopupManager.Instance.currentPopup!.Transform.Find("Buttons/YesButton")!);
         RunFrames(3);
         Assert.Equal(5, GameDataManager.itemLevels[3]);
         Assert.NotNull(PopupManager.Instance.currentPopup);

@@ -70,7 +70,7 @@ public sealed class ShellTests : LobbyTest
 
         Back();
         RunSeconds(0.2f);
-        Click(popups.currentPopup!.Transform.Find("YesButton")!);
+        Click(popups.currentPopup!.Transform.Find("Buttons/YesButton")!);
         Assert.True(Host.QuitRequested);
     }
 
@@ -233,7 +233,7 @@ public sealed class ShellTests : LobbyTest
     {
         EnterLobby();
         var popup = PopupManager.Instance!.ShowPopup(type)!;
-        var glow = popup.Transform.Find("Radial")!.SceneObject.GetComponent<Image>()!;
+        var glow = popup.SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "Radial");
         Component middle = popup switch
         {
             RankUnlockPopup r => r.rankImage,

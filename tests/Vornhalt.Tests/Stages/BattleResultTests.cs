@@ -70,7 +70,7 @@ public sealed class BattleResultTests : LobbyTest
         Assert.Contains("01:15", failed.descText.Text);
         Assert.Equal(reputation, GameDataManager.reputation);
         RunSeconds(0.2f);
-        Click(failed.Transform.Find("OkButton")!);
+        Click(failed.Transform.Find("Buttons/OkButton")!);
 
         Assert.Equal(PanelType.GAME, ui.currentPanelType);
         Assert.Equal(5555L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
@@ -99,7 +99,7 @@ public sealed class BattleResultTests : LobbyTest
         // A slingshot circle left on the board from an aim goes with the battle.
         var effects = Vornhalt.UI.EffectManager.Instance!;
         effects.ShowCircleEffect();
-        Click(confirm.Transform.Find("YesButton")!);
+        Click(confirm.Transform.Find("Buttons/YesButton")!);
         Assert.False(effects.circleEffect!.ActiveSelf);
 
         // The run ends as a forced game over: the board is cleared and no result popup opens.
@@ -177,7 +177,7 @@ public sealed class BattleResultTests : LobbyTest
         Assert.Equal(GameUtils.FormatComma(reward), popup.rewardText.Text);
         Assert.Equal(jewel, GameDataManager.jewel);
         RunSeconds(0.2f);
-        Click(popup.Transform.Find("OkButton")!);
+        Click(popup.Transform.Find("Buttons/OkButton")!);
 
         Assert.Equal((jewel + reward, reputation + rep, 1), (GameDataManager.jewel, GameDataManager.reputation, GameDataManager.bossClearFlags[2]));
         Assert.True(GameUtils.GetBossReward(2) < reward);

@@ -49,7 +49,7 @@ public sealed class LobbyBattleTests : LobbyTest
         var failed = Assert.IsType<FailedPopup>(PopupManager.Instance!.currentPopup);
         Assert.Contains(Texts.Get("POPUP_FAILED_DESC_1"), failed.descText.Text);
         RunSeconds(0.2f);
-        Click(failed.Transform.Find("OkButton")!);
+        Click(failed.Transform.Find("Buttons/OkButton")!);
         RunSeconds(1.1f);
 
         var ui = UIControlManager.Instance!;
