@@ -25,7 +25,7 @@ public static class GameApp
         if (options.DataFolder is { } folder) Prefs.OpenFiles(folder);
         LoadFonts();
         LocalizationText.LoadTables();
-        StateHooks.GetText = key => LocalizationText.GetText(key) ?? key;
+        StateHooks.GetText = Texts.Get;
 
         var managers = new SceneObject(host.Scene, ManagersName);
         managers.AddComponent<GameDataManager>();
