@@ -564,7 +564,7 @@ public static class BattleScene
         label.FontSize = size;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
-        return label;
+        return UIFactory.ShrinkToFit(label);
     }
 
     // The button control first: a ButtonBase hooks its click when it is enabled.
@@ -594,6 +594,7 @@ public static class BattleScene
         button.priceText.FontSize = 40;
         button.priceText.Alignment = TextAnchor.MiddleCenter;
         button.priceText.RaycastTarget = false;
+        UIFactory.ShrinkToFit(button.priceText);
         button.gameManager = gm;
         return button;
     }

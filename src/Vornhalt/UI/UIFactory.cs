@@ -56,6 +56,15 @@ public static class UIFactory
     /// <summary>How far a label may shrink to fit its box, as a share of its font size.</summary>
     public const float MinFitShare = 0.5f;
 
+    /// <summary>The label shrinks from its font size to fit its box, so a longer language never runs out of it.</summary>
+    public static Label ShrinkToFit(Label label)
+    {
+        label.BestFit = true;
+        label.MaxSize = label.FontSize;
+        label.MinSize = MathF.Max(12, MathF.Round(label.FontSize * MinFitShare));
+        return label;
+    }
+
     public static Label Text(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Caption text, float fontSize,
         Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
@@ -63,10 +72,7 @@ public static class UIFactory
         if (text.Key is { } key) label.BindKey(key);
         else label.Text = text.Literal ?? "";
         label.FontSize = fontSize;
-        // Every label shrinks to fit its box, so a longer language never runs out of it; half size is the floor.
-        label.BestFit = true;
-        label.MaxSize = fontSize;
-        label.MinSize = MathF.Max(12, MathF.Round(fontSize * MinFitShare));
+        ShrinkToFit(label);
         label.Color = color ?? Color.white;
         label.Alignment = alignment;
         label.RaycastTarget = false;

@@ -81,12 +81,14 @@ public sealed class ScreenFitTests : LobbyTest
 
         // The battle and the popups it opens.
         var list = (StageSelectPopup)popups.ShowPopup(PopupType.StageSelectPopup)!;
-        RunFrames(1);
+        RunSeconds(0.5f); // past the opening scale, or the row moves under the pointer
         Click(list.stageContent.rows.First(r => r.level == 1));
         RunSeconds(1.2f);
         var ui = UIControlManager.Instance!;
         RunUntil(() => !ui.CheckBattleQuitCondition(), 10, "the battle");
-        Check("battle", ui.mainPanel, faults);
+        // The battle's own interface lives on a canvas of its own, over the lobby's top bar.
+        Assert.True(ui.battleCanvas is { ActiveInHierarchy: true }, $"the battle's interface is shown");
+        Check("battle", ui.battleCanvas!.Transform, faults);
         foreach (var type in new[] { PopupType.QuitBattlePopup, PopupType.RetryPopup, PopupType.FailedPopup, PopupType.BossClearPopup })
             CheckPopup(type.ToString(), popups.ShowPopup(type), faults);
 
