@@ -24,6 +24,13 @@ public static class AudioOutput
     /// <summary>Only for tests: forget an earlier failure.</summary>
     internal static void ResetForTests() { failed = false; SimulateNoDevice = false; }
 
+    /// <summary>No device asked for and none failed, as in a fresh process (part of the engine's reset).</summary>
+    internal static void Reset()
+    {
+        ResetForTests();
+        enabled = false;
+    }
+
     /// <summary>Runs a device call; a device failure switches audio off with one log line.</summary>
     internal static T? Try<T>(Func<T> call, string what)
     {

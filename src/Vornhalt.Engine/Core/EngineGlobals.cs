@@ -17,5 +17,8 @@ public static class EngineGlobals
         DataFolder.Override = null;
         Log.Enabled = true;
         WorldText.Rasterizer = null;
+        GameRandom.Reset();
+        AudioOutput.Reset();
+        UrlOpener.Reset();
     }
 }

@@ -14,6 +14,9 @@ public static class GameRandom
 
     public static void Seed(long seed) => current = new Xoshiro(seed);
 
+    /// <summary>Unseeded again, as in a fresh process (part of the engine's reset).</summary>
+    internal static void Reset() => current = null;
+
     /// <summary>Uniform int in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive)
     {

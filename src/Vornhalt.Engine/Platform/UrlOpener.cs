@@ -17,6 +17,9 @@ public static class UrlOpener
     /// <summary>Starts the process and says whether it started. Replaced in tests to see what would run.</summary>
     public static Func<ProcessStartInfo, bool> Launcher { get; set; } = StartProcess;
 
+    /// <summary>The system's handler again (part of the engine's reset; tests put a recorder in its place).</summary>
+    internal static void Reset() => Launcher = StartProcess;
+
     /// <summary>Opens <paramref name="address"/> with <see cref="Launcher"/>; false when refused or the launch failed.</summary>
     public static bool Open(string address) => Open(address, Launcher);
 

@@ -105,6 +105,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>New-game values of every process-wide field of the battle.</summary>
     public static void ResetStatics()
     {
+        standaloneTables = null;
         isStrengthen = isSprayedBullet = isPenetrationBullet = false;
         isDuringFirstCreating = isDuringCreateBossUndering = isDuringAirStrike = isDuringGameOver = false;
         isDuringRetrySelect = isDuringDoubleGold = isAfterButtonClicked = isAfterRetry = isRunTimer = false;
