@@ -29,6 +29,8 @@ public sealed class BlockTests : BattleTest
     [InlineData(100, 33)]
     [InlineData(1, 1)]
     [InlineData(10, 3)]
+    [InlineData(5, 2)] // 1.65 rounds up
+    [InlineData(4, 1)] // 1.32 rounds down
     public void A_shield_cuts_damage_to_a_third_rounded_but_never_below_1(int damage, int lost)
     {
         OpenEmptyBoard();
@@ -97,6 +99,43 @@ public sealed class BlockTests : BattleTest
         Assert.Equal(3, other.Count);
         Assert.Equal(5, Gm.cells.Count);
         Assert.Equal(1, CountPlayed("trait_explosion")); // one of a kind per 0.04 s
+    }
+
+    [Theory]
+    [InlineData(BlockTrait.ExplosionHorizontal, true, false)]
+    [InlineData(BlockTrait.ExplosionVertical, false, true)]
+    public void A_line_explosion_reaches_its_whole_line_and_a_column_explosion_its_whole_column_and_nothing_else(BlockTrait trait, bool line, bool column)
+    {
+        OpenEmptyBoard();
+        var bomb = Place(5, 30, 4, trait);
+        var inLine = Enumerable.Range(1, 9).Where(x => x != 5).Select(x => Place(x, 30, 3, BlockTrait.None)).ToList();
+        var inColumn = new[] { 27, 29, 31, 33 }.Select(l => Place(5, l, 3, BlockTrait.None)).ToList();
+        var other = Place(1, 31, 3, BlockTrait.None);
+
+        bomb.DamageTank(4, -1);
+
+        Assert.All(inLine, c => Assert.Equal(line ? 1 : 3, c.Count));
+        Assert.All(inColumn, c => Assert.Equal(column ? 1 : 3, c.Count));
+        Assert.Equal(3, other.Count);
+    }
+
+    [Theory]
+    [InlineData(5, true, 5, 16)]  // lines enter after the volley, then the healer heals once
+    [InlineData(0, true, 0, 16)]  // no line is due: it heals at once
+    [InlineData(5, false, 5, 10)] // lines brought by a weapon, not a volley: no healing
+    public void A_healer_heals_once_after_each_volley_whether_or_not_lines_entered(int extraLines, bool afterVolley, int linesEntered, int count)
+    {
+        OpenEmptyBoard();
+        var healer = Place(7, 30, 40, BlockTrait.Heal);
+        healer.DamageTank(30, -1);
+        Gm.extraLines = extraLines;
+        int line = Gm.currentLine;
+
+        Gm.CheckAndCreateNewLine(afterVolley);
+        RunSeconds(3);
+
+        Assert.Equal(line + linesEntered, Gm.currentLine);
+        Assert.Equal(count, healer.Count);
     }
 
     [Fact]

@@ -58,6 +58,8 @@ public sealed class LauncherTests : BattleTest
     [InlineData(100f, new[] { 98f, 96f, 94f, 92f, 90f })]
     [InlineData(14f, new[] { 16f, 18f, 20f, 22f, 24f })]
     [InlineData(12f, new[] { 14f, 16f, 18f, 20f, 22f })]
+    [InlineData(90f, new[] { 92f, 94f, 96f, 98f, 100f })] // 90 is not above 90: the fan turns up
+    [InlineData(91f, new[] { 89f, 87f, 85f, 83f, 81f })]
     [InlineData(167f, new[] { 165f, 163f, 161f, 159f, 157f })]
     public void A_sprayed_volley_fans_out_in_2_degree_steps(float aim, float[] expected)
     {
