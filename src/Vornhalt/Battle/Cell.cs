@@ -165,18 +165,16 @@ public sealed class Cell : Component, IHitableByBall
     {
         var gm = GameManager.Instance;
         int r = GameRandom.Range(0, 100);
-        bool critical = r < GameDataManager.criticalRatio + SpecDataManager.GetMedalAddCriticalRatio(ball.rank);
-        float multiplier = GameManager.isStrengthen ? 3f : 1f;
+        bool critical = BlockRules.IsCritical(r, GameDataManager.criticalRatio, SpecDataManager.GetMedalAddCriticalRatio(ball.rank));
         var sound = SoundEffectManager.HasInstance ? SoundEffectManager.Instance : null;
         var fx = EffectManager.HasInstance ? EffectManager.Instance : null;
         if (critical)
         {
-            multiplier = multiplier * GameDataManager.criticalPower / 100f;
             fx?.ShowCriticalTextEffect(Transform.Position);
             sound?.PlayCriticalClip();
         }
         else sound?.PlayHitBrick();
-        int damage = GameUtils.Round(multiplier * ball.power);
+        int damage = BlockRules.HitDamage(ball.power, critical, GameManager.isStrengthen, GameDataManager.criticalPower);
         if (GameManager.isPenetrationBullet)
         {
             sound?.PlayExplosionBullet();
@@ -205,7 +203,7 @@ public sealed class Cell : Component, IHitableByBall
         }
         if (blockTrait == BlockTrait.Shield)
         {
-            damage = Math.Max(1, GameUtils.Round(damage * 0.33f));
+            damage = BlockRules.ShieldCut(damage);
             sound?.PlayShield();
             fx?.ShowPowerupRingBlueEffect(Transform.Position);
         }
@@ -216,8 +214,7 @@ public sealed class Cell : Component, IHitableByBall
 
         dead = true;
         OnDestroyedByBall?.Invoke(this);
-        rewardGold += rewardGold * SpecDataManager.GetMedalAddGold(ballRank) / 100;
-        if (GameDataManager.isDoubleGold) rewardGold *= 2;
+        rewardGold = BlockRules.KillGold(rewardGold, SpecDataManager.GetMedalAddGold(ballRank), GameDataManager.isDoubleGold, blockTrait == BlockTrait.Gold);
         GameDataManager.destroyedEnemyCount++;
         if (GameDataManager.isDestroyEnemyQuestCondition) GameDataManager.questCompletion[(int)Economy.QuestType.DestroyEnemyQuest]++;
 
@@ -225,7 +222,6 @@ public sealed class Cell : Component, IHitableByBall
         switch (blockTrait)
         {
             case BlockTrait.Gold:
-                rewardGold *= 10;
                 fx?.ShowGoldTextEffect(pos, rewardGold, true);
                 GameDataManager.earnedGold += rewardGold;
                 GameDataManager.earnedGoldTrait++;
@@ -254,7 +250,7 @@ public sealed class Cell : Component, IHitableByBall
                 break;
         }
 
-        int area = Math.Max(1, maxCount / 2);
+        int area = BlockRules.ExplosionDamage(maxCount);
         if (gm is not null)
         {
             switch (blockTrait)
@@ -318,7 +314,7 @@ public sealed class Cell : Component, IHitableByBall
             if (EffectManager.HasInstance) EffectManager.Instance!.ShowSparkleGreenEffect(Transform.Position);
             if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayHeal();
         }
-        Count = Math.Min(maxCount, _count + GameUtils.Round(maxCount * 0.15f));
+        Count = BlockRules.Healed(_count, maxCount);
         CaculateAndRefreshHPBar();
     }
 
