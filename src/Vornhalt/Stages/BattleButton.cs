@@ -14,9 +14,13 @@ public sealed class BattleButton : ButtonBase
         PopupManager.Instance?.ShowPopup(PopupType.StageSelectPopup);
     }
 
+    private int shownStage = -1;
+
+    // Composed again only when the stage changes; the language is followed by the composed text itself.
     protected override void Update()
     {
-        if (stageText is not null)
-            stageText.Text = Texts.Get("STAGE") + " " + GameUtils.GetEpisode(GameDataManager.stage) + "-" + GameUtils.GetStageInEpisode(GameDataManager.stage);
+        if (stageText is null || shownStage == GameDataManager.stage) return;
+        int stage = shownStage = GameDataManager.stage;
+        stageText.Compose(() => Texts.Get("STAGE") + " " + GameUtils.GetEpisode(stage) + "-" + GameUtils.GetStageInEpisode(stage));
     }
 }
