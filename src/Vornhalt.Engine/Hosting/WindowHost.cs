@@ -27,6 +27,11 @@ public sealed class WindowHost : Host
     public double LastDrawMilliseconds { get; private set; }
     /// <summary>Sound and music through the audio device; off leaves the device untouched.</summary>
     public bool EnableAudio { get; set; } = true;
+    /// <summary>
+    /// When set, every frame advances the game by this much instead of the real time since the last one, so a
+    /// measurement sees the same game whatever the machine's frame rate (the window still draws each frame).
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
     public Color BarColor { get; set; } = new(0.02f, 0.02f, 0.03f);
     /// <summary>
     /// The bars beside (or above and below) the view show the frame itself, blurred and dimmed to this
@@ -240,7 +245,7 @@ public sealed class WindowHost : Host
             }
             if (exitAfterDraw) { Exit(); return; } // the last frame was never drawn (minimised): go anyway
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            host.RunFrame((float)gameTime.ElapsedGameTime.TotalSeconds);
+            host.RunFrame(host.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds);
             host.LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             // F11 from the keyboard or a script switches at the next frame.
             if (host.Input.KeyPressed("F11")) host.fullScreenToggle = true;

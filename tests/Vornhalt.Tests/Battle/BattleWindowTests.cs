@@ -35,10 +35,10 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
     }
 
     /// <summary>Plays a window: waits until the launcher is ready, then runs the steps, one a frame.</summary>
-    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady)
+    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady, float? fixedFrameTime = null)
     {
         int readyAt = -1;
-        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000 };
+        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000, FixedFrameTime = fixedFrameTime };
         host.BeforeFrame = i =>
         {
             if (GameManager.Instance is not { } gm) return;
@@ -148,7 +148,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
                     if (!OnBoard(gm, b.Transform.Position)) lost = lost ?? $"({b.Transform.Position.X:F2}, {b.Transform.Position.Y:F2})";
                 if (step == 8) host.TakeScreenshot(shot);
             }
-        }, 20);
+        }, 20, fixedFrameTime: 1f / 60); // the same game on a busy machine: only the measured times vary
 
         Assert.Null(lost);
         Assert.True(counts[0] >= 80, $"{counts[0]} balls were in flight in the first frame after the trap");
