@@ -63,7 +63,7 @@ public static class Simulation
                                     volley (counted from 1 within a stage), in the order given
         """;
 
-    public static readonly IReadOnlyList<string> Weapons = ["bomb", "emp", "strengthen", "sprayed", "explosive", "lock", "pass", "recall"];
+    public static readonly IReadOnlyList<string> Weapons = [.. PaidWeaponButton.Names, "lock", "pass", "recall"];
 
     /// <summary>Game seconds a volley may fly before its balls are recalled.</summary>
     private const float StuckVolleySeconds = 120f;
@@ -349,11 +349,7 @@ public static class Simulation
             s.jewelsEarned = (int)(GameDataManager.earnedJewel - jewelAtStart);
             s.reputationEarned = (int)(GameDataManager.earnedReputation - reputationAtStart);
             s.combatPower = GameDataManager.combatPower;
-            s.weaponsUsed["bomb"] = GameDataManager.airStrikeUseCount;
-            s.weaponsUsed["emp"] = GameDataManager.empUseCount;
-            s.weaponsUsed["strengthen"] = GameDataManager.strengthenUseCount;
-            s.weaponsUsed["sprayed"] = GameDataManager.sprayedBulletUseCount;
-            s.weaponsUsed["explosive"] = GameDataManager.penetrationBulletUseCount;
+            foreach (var w in g.PaidWeapons) s.weaponsUsed[w.WeaponName] = w.UseCountNow;
             foreach (var free in new[] { "lock", "pass", "recall" }) s.weaponsUsed[free] = freeUses.GetValueOrDefault(free);
             s.jewelsSpent = walletJewelAtStart + s.jewelsEarned - GameDataManager.jewel;
             if (s.boss && s.bossHp.Count < s.volleys) s.bossHp.Add(BossHp(g));
@@ -479,25 +475,10 @@ public static class Simulation
         private (Component? widget, bool refused, bool ready) Control(string weapon)
         {
             if (weapon == "lock") return (gm.lockButton, false, gm.lockButton is { IsEnabled: true } && !BattleMessage.IsEffectRunning());
-            PaidWeaponButton? b = weapon switch
-            {
-                "bomb" => gm.bombButton,
-                "emp" => gm.empButton,
-                "strengthen" => gm.strengthenButton,
-                "sprayed" => gm.sprayedBulletButton,
-                "explosive" => gm.penetrationBulletButton,
-                _ => null,
-            };
+            var b = gm.PaidWeapons.FirstOrDefault(w => w.WeaponName == weapon);
             if (b is null) return (null, true, false);
-            bool modifierActive = weapon switch
-            {
-                "strengthen" => GameManager.isStrengthen,
-                "sprayed" => GameManager.isSprayedBullet,
-                "explosive" => GameManager.isPenetrationBullet,
-                _ => false,
-            };
             bool refused = GameDataManager.isWeaponLock || GameManager.IsLimited(b.UseCountNow) || GameDataManager.jewel < b.price
-                || (weapon == "emp" && !EmpButton.IsUnlocked) || modifierActive;
+                || (b is EmpButton && !EmpButton.IsUnlocked) || b.IsModifierActive;
             return (b, refused, b.IsEnabled && !BattleMessage.IsEffectRunning() && !GameManager.isDuringAirStrike);
         }
 

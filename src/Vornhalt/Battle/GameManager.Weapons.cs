@@ -25,22 +25,27 @@ public sealed partial class GameManager
 
     private static void Message(string key, Color color) => BattleMessage.ShowTextEffect(Text(key), color, 0.7f);
 
+    /// <summary>The paid weapons of the row, in its order: the one list every walk over them goes through.</summary>
+    public IEnumerable<PaidWeaponButton> PaidWeapons
+    {
+        get
+        {
+            if (bombButton is not null) yield return bombButton;
+            if (empButton is not null) yield return empButton;
+            if (strengthenButton is not null) yield return strengthenButton;
+            if (sprayedBulletButton is not null) yield return sprayedBulletButton;
+            if (penetrationBulletButton is not null) yield return penetrationBulletButton;
+        }
+    }
+
     public void RefreshWeaponPrices()
     {
-        bombButton?.RefreshPrice();
-        empButton?.RefreshPrice();
-        strengthenButton?.RefreshPrice();
-        sprayedBulletButton?.RefreshPrice();
-        penetrationBulletButton?.RefreshPrice();
+        foreach (var w in PaidWeapons) w.RefreshPrice();
     }
 
     private void RefreshWeaponColors()
     {
-        bombButton?.RefreshButtonColor();
-        empButton?.RefreshButtonColor();
-        strengthenButton?.RefreshButtonColor();
-        sprayedBulletButton?.RefreshButtonColor();
-        penetrationBulletButton?.RefreshButtonColor();
+        foreach (var w in PaidWeapons) w.RefreshButtonColor();
         lockButton?.RefreshButtonColor();
         passButton?.RefreshButtonColor();
         refreshBallsButton?.RefreshButtonColor();

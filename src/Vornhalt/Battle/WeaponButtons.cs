@@ -14,6 +14,14 @@ public abstract class PaidWeaponButton : ButtonBase
     public Image? buttonImage, iconImage, jewelImage;
     public GameManager? gameManager;
 
+    /// <summary>The paid weapons' names in the row's order (the command line's and the run report's names).</summary>
+    public static readonly IReadOnlyList<string> Names = ["bomb", "emp", "strengthen", "sprayed", "explosive"];
+
+    /// <summary>This weapon's entry of <see cref="Names"/>.</summary>
+    public abstract string WeaponName { get; }
+    /// <summary>A bullet modifier bought for this volley (a second purchase is refused until the next).</summary>
+    public virtual bool IsModifierActive => false;
+
     protected abstract int BasePrice { get; }
     protected abstract ref int UseCount { get; }
     protected abstract string LimitKey { get; }
@@ -78,6 +86,7 @@ public abstract class PaidWeaponButton : ButtonBase
 
 public sealed class BombButton : PaidWeaponButton
 {
+    public override string WeaponName => Names[0];
     protected override int BasePrice => 15;
     protected override ref int UseCount => ref GameDataManager.airStrikeUseCount;
     protected override string LimitKey => "AIR_STRIKE_LIMIT";
@@ -92,6 +101,7 @@ public sealed class EmpButton : PaidWeaponButton
 
     public static bool IsUnlocked => GameDataManager.stage > 180;
 
+    public override string WeaponName => Names[1];
     protected override int BasePrice => 15;
     protected override ref int UseCount => ref GameDataManager.empUseCount;
     protected override string LimitKey => "EMP_BOMB_LIMIT";
@@ -114,28 +124,34 @@ public sealed class EmpButton : PaidWeaponButton
 
 public sealed class StrengthenButton : PaidWeaponButton
 {
+    public override string WeaponName => Names[2];
+    public override bool IsModifierActive => GameManager.isStrengthen;
     protected override int BasePrice => 10;
     protected override ref int UseCount => ref GameDataManager.strengthenUseCount;
     protected override string LimitKey => "STRENGTHEN_LIMIT";
-    protected override bool ExtraCondition => !GameManager.isStrengthen;
+    protected override bool ExtraCondition => !IsModifierActive;
     protected override void Use(GameManager gm) => gm.UseStrengthen();
 }
 
 public sealed class SprayedBulletButton : PaidWeaponButton
 {
+    public override string WeaponName => Names[3];
+    public override bool IsModifierActive => GameManager.isSprayedBullet;
     protected override int BasePrice => 10;
     protected override ref int UseCount => ref GameDataManager.sprayedBulletUseCount;
     protected override string LimitKey => "SPRAYED_BULLET_LIMIT";
-    protected override bool ExtraCondition => !GameManager.isSprayedBullet;
+    protected override bool ExtraCondition => !IsModifierActive;
     protected override void Use(GameManager gm) => gm.UseSprayedBullet();
 }
 
 public sealed class PenetrationBulletButton : PaidWeaponButton
 {
+    public override string WeaponName => Names[4];
+    public override bool IsModifierActive => GameManager.isPenetrationBullet;
     protected override int BasePrice => 15;
     protected override ref int UseCount => ref GameDataManager.penetrationBulletUseCount;
     protected override string LimitKey => "EXPLOSIVE_LIMIT";
-    protected override bool ExtraCondition => !GameManager.isPenetrationBullet;
+    protected override bool ExtraCondition => !IsModifierActive;
     protected override void Use(GameManager gm) => gm.UsePenetrationBullet();
 }
 
