@@ -6,7 +6,6 @@ namespace Vornhalt.UI;
 public readonly record struct Caption(string? Key, string? Literal)
 {
     public static implicit operator Caption(string literal) => new(null, literal);
-    public override string ToString() => Key is { } k ? Texts.Get(k) : Literal ?? "";
 }
 
 /// <summary>Puts a keyed text on its label, and again after every language change.</summary>

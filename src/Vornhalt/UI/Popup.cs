@@ -68,19 +68,15 @@ public static class PopupFrame
     {
         var (p, _, body, row) = Build<T>(parent, name, new Vector2(860, 600), title);
         Body(body, "Desc", 200, desc, 44);
-        UIFactory.PlainButton("YesButton", row, UIFactory.Center, Vector2.Zero, new Vector2(340, ButtonRowHeight),
-            UIFactory.Ui("buttonColorBlue"), yes, onYes(p), 54);
+        RowButton(row, "YesButton", 340, UIFactory.Ui("buttonColorBlue"), yes, onYes(p));
         UIFactory.Button<CloseButton>("NoButton", row, UIFactory.Center, Vector2.Zero, new Vector2(340, ButtonRowHeight),
             UIFactory.Ui("buttonColorGreen"), no, 54).popup = p;
         return p;
     }
 
     /// <summary>A text block of the body, as wide as the body, centred and wrapping.</summary>
-    public static Label Body(RectTransform body, string name, float height, Caption text, float fontSize = 46)
-    {
-        var label = UIFactory.Text(name, body, UIFactory.Top, Vector2.Zero, new Vector2(body.SizeDelta.X - 40, height), text, fontSize, Ink);
-        return label;
-    }
+    public static Label Body(RectTransform body, string name, float height, Caption text, float fontSize = 46) =>
+        UIFactory.Text(name, body, UIFactory.Top, Vector2.Zero, new Vector2(body.SizeDelta.X - 40, height), text, fontSize, Ink);
 
     /// <summary>A button of the row at the bottom.</summary>
     public static Button RowButton(RectTransform row, string name, float width, Sprite? face, Caption caption, Action onClick) =>
