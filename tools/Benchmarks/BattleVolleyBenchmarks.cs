@@ -32,8 +32,8 @@ public class BattleVolleyBenchmarks
         GameDataManager.stage = 9990;
         var host = new HeadlessHost(seed: 3) { RecordSounds = false };
         GameApp.Boot(host, operation == SpecialOperationType.None
-            ? new BootOptions { BattleStage = 9990, LoadSave = false, BareBoard = true }
-            : new BootOptions { BattleOperation = operation, LoadSave = false, BareBoard = true });
+            ? new BootOptions { BattleStage = 9990, LoadSave = false, BattleSeed = 3 }
+            : new BootOptions { BattleOperation = operation, LoadSave = false, BattleSeed = 3 });
         var gm = GameManager.Instance!;
         host.RunUntil(() => ReadyToAim(gm), 20000);
         return (host, gm);

@@ -13,11 +13,11 @@ public sealed record BootOptions
     public Stages.SpecialOperationType? BattleOperation { get; init; }
 
     /// <summary>
-    /// Build only the battle board, with no lobby, popups or message layer: results are logged, a won stage goes on
-    /// to the next, and the battle starts in the first frame (simulate, benchmarks, battle tests).
+    /// Seed the game's random source with this when the battle run begins, so that what the title and the lobby
+    /// drew before does not change a seeded battle (the simulator, benchmarks, tests).
     /// </summary>
-    public bool BareBoard { get; init; }
+    public long? BattleSeed { get; init; }
 
-    /// <summary>Load the local save before a bare battle board opens; false plays the state as it stands.</summary>
+    /// <summary>Load the local save at start-up; false plays the state as it stands (the simulator, benchmarks, tests).</summary>
     public bool LoadSave { get; init; } = true;
 }

@@ -38,22 +38,21 @@ public static class GameApp
     }
 
     /// <summary>
-    /// The scene the game opens with: the title over the lobby; or, when a developer asked for a battle, the lobby
-    /// entering that battle past the title, or the bare battle board alone.
+    /// The scene the game opens with: the title over the lobby; when a developer (or the simulator, a benchmark or
+    /// a test) asked for a battle, the same lobby entering that battle past the title.
     /// </summary>
     public static void BuildFirstScene(Host host, BootOptions options)
     {
-        bool battle = options.BattleStage is not null || options.BattleOperation is not (null or Stages.SpecialOperationType.None);
-        if (battle && options.BareBoard)
-        {
-            if (options.LoadSave) LocalDataManager.Init_USER_INFO();
-            var director = BattleScene.Build(host.Scene);
-            if (options.BattleOperation is { } operation and not Stages.SpecialOperationType.None) BattleEntry.EnterOperation(director, operation);
-            else BattleEntry.EnterStage(director, options.BattleStage ?? GameDataManager.stage);
-            return;
-        }
         LobbyScene.Build(host.Scene);
+        host.Scene.FindObjectOfType<GameStart>(includeInactive: true)!.loadSave = options.LoadSave;
+        bool battle = options.BattleStage is not null || options.BattleOperation is not (null or Stages.SpecialOperationType.None);
         if (!battle) return;
+        if (options.BattleSeed is { } seed)
+        {
+            var director = host.Scene.FindObjectOfType<GameManager>(includeInactive: true)!;
+            void Seed(GameManager g) { GameRandom.Seed(seed); g.RunStarting -= Seed; }
+            director.RunStarting += Seed;
+        }
         var shortcut = new SceneObject(host.Scene, "BattleShortcut").AddComponent<BattleShortcut>();
         shortcut.stage = options.BattleStage;
         shortcut.operation = options.BattleOperation ?? Stages.SpecialOperationType.None;

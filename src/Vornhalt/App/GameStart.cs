@@ -15,6 +15,8 @@ public sealed class GameStart : MonoSingleton<GameStart>
     public static bool isAppLaunchCompleted;
 
     public string nation = "USA";
+    /// <summary>Off when the state was set up before the boot (the simulator, tests): start-up then loads nothing.</summary>
+    public bool loadSave = true;
     public const string LAST_PAUSE_TIME = SaveKeys.LAST_PAUSE_TIME;
 
     /// <summary>Never set by the game itself: a debug wipe would set it to keep the saves from writing the old state back.</summary>
@@ -73,7 +75,7 @@ public sealed class GameStart : MonoSingleton<GameStart>
     protected override void Start()
     {
         isAppLaunchCompleted = true;
-        LocalDataManager.Init_USER_INFO();
+        if (loadSave) LocalDataManager.Init_USER_INFO();
         UIControlManager.Instance?.TurnOnMainPanelImmediately();
         GameDataManager.Instance?.InitGameStartData();
         StartRoutine(DelayedCheckUpdate());

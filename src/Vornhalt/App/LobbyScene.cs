@@ -95,7 +95,6 @@ public static class LobbyScene
             battleCanvas.SetActive(false);
             ui.battleCanvas = battleCanvas;
         }
-        if (gm.inputManager?.SceneObject.GetComponent<BattleKeys>() is { } keys) keys.ownsBackKey = false;
         if (gm.stageTitleRoom is { } room) room.obstacle = ui.topRightBattleUI.GetComponentInChildren<GameButton>(true)?.RectTransform;
     }
 

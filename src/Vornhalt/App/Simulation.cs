@@ -263,14 +263,14 @@ public static class Simulation
         var host = new HeadlessHost(options.Seed) { RecordSounds = false };
         GameApp.Boot(host, new BootOptions
         {
-            BareBoard = true,
             BattleStage = options.Boss is { } boss ? 1000000 + boss
                 : options.Operation == SpecialOperationType.None ? options.Stage ?? GameDataManager.stage : null,
             BattleOperation = options.Operation == SpecialOperationType.None ? null : options.Operation,
             LoadSave = false,
+            BattleSeed = options.Seed,
         });
         var gm = GameManager.Instance ?? throw new InvalidOperationException("the battle board did not open");
-        var counter = new SceneObject(host.Scene, "StepCounter").AddComponent<StepCounter>();
+        var counter = EnterBattle(host, gm);
         var run = new Runner(host, gm, options, progress);
         string endReason = run.Play();
         progress?.WriteLine();
@@ -280,6 +280,27 @@ public static class Simulation
         host.Dispose();
         GameReset.ToNewGame();
         return Write(options, endReason, run, steps, wall.ElapsedMilliseconds, coin, jewel, stage);
+    }
+
+    /// <summary>
+    /// Plays the lobby's way into the battle. The run's counters start with the battle (its random source too,
+    /// by the boot's battle seed), so what the title and the lobby take in time is not part of the figures.
+    /// </summary>
+    private static StepCounter EnterBattle(HeadlessHost host, GameManager gm)
+    {
+        StepCounter? counter = null;
+        void Starting(GameManager g) => counter = new SceneObject(host.Scene, "StepCounter").AddComponent<StepCounter>();
+        gm.RunStarting += Starting;
+        try
+        {
+            for (int i = 0; counter is null; i++)
+            {
+                if (i > 3600) throw new InvalidOperationException("the lobby did not enter the battle");
+                host.RunFrame();
+            }
+        }
+        finally { gm.RunStarting -= Starting; }
+        return counter;
     }
 
     private static void Apply(SimulationOptions o)
@@ -474,12 +495,12 @@ public static class Simulation
         /// <summary>The weapon's button, whether the rules refuse it outright (pressed once for nothing) and whether it can be used now.</summary>
         private (Component? widget, bool refused, bool ready) Control(string weapon)
         {
-            if (weapon == "lock") return (gm.lockButton, false, gm.lockButton is { IsEnabled: true } && !BattleMessage.IsEffectRunning());
+            if (weapon == "lock") return (gm.lockButton, false, gm.lockButton is { IsEnabled: true } && !gm.IsEffectRunning());
             var b = gm.PaidWeapons.FirstOrDefault(w => w.WeaponName == weapon);
             if (b is null) return (null, true, false);
             bool refused = GameDataManager.isWeaponLock || GameManager.IsLimited(b.UseCountNow) || GameDataManager.jewel < b.price
                 || (b is EmpButton && !EmpButton.IsUnlocked) || b.IsModifierActive;
-            return (b, refused, b.IsEnabled && !BattleMessage.IsEffectRunning() && !GameManager.isDuringAirStrike);
+            return (b, refused, b.IsEnabled && !gm.IsEffectRunning() && !GameManager.isDuringAirStrike);
         }
 
         private void Press(Component widget)

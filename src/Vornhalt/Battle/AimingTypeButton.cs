@@ -11,14 +11,14 @@ public sealed class AimingTypeButton : ButtonBase
     public Image? bgImage;
     public Color colorA = Color.FromHex("#3F7DD8"), colorB = Color.FromHex("#D8823F");
     public Button? button;
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
     public Label? label;
 
     protected override void Start() => Refresh();
 
     public bool IsEnabled =>
         !GameManager.isDuringFirstCreating && !GameManager.isDuringAirStrike && !GameManager.isDuringCreateBossUndering
-        && gameManager?.player is { isSubscribed: true };
+        && gameManager.player is { isSubscribed: true };
 
     public void Refresh()
     {
@@ -35,14 +35,14 @@ public sealed class AimingTypeButton : ButtonBase
     public void RefreshColor()
     {
         bool enabled = IsEnabled;
-        var sm = SpriteManager.HasInstance ? SpriteManager.Instance : null;
-        var gray = sm?.darkGrayColor ?? Color.grey;
+        var sm = gameManager.sprites;
+        var gray = sm.darkGrayColor;
         foreach (var image in SceneObject.GetComponentsInChildren<Image>(true))
         {
             if (image == bgImage) continue;
             image.Color = enabled ? Color.white : gray;
         }
-        if (label is not null) label.Color = enabled ? Color.white : sm?.ftxButtonGrayColor ?? Color.grey;
+        if (label is not null) label.Color = enabled ? Color.white : sm.ftxButtonGrayColor;
     }
 
     public override void OnClick()
@@ -51,6 +51,6 @@ public sealed class AimingTypeButton : ButtonBase
         GameManager.isAfterButtonClicked = true;
         GameDataManager.aimingType = GameDataManager.aimingType == AimingType.A ? AimingType.B : AimingType.A;
         Refresh();
-        gameManager?.ResetTutorialForAiming(GameDataManager.aimingType);
+        gameManager.ResetTutorialForAiming(GameDataManager.aimingType);
     }
 }

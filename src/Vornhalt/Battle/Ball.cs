@@ -29,6 +29,9 @@ public sealed class Ball : Component
     /// </summary>
     public RectF? board;
 
+    /// <summary>The battle the ball flies in (set on the launcher's template, so every clone has it).</summary>
+    public GameManager gameManager = null!;
+
     /// <summary>Whether the launcher's handler is attached (once, when the object is first made).</summary>
     internal bool subscribed;
 
@@ -36,15 +39,15 @@ public sealed class Ball : Component
     {
         this.power = power;
         this.rank = rank;
-        var sm = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        var sm = gameManager.sprites;
         if (spr is not null)
         {
-            if (sm?.GetBallSpr(rank) is { } s) spr.Sprite = s;
+            if (sm.GetBallSpr(rank) is { } s) spr.Sprite = s;
             spr.Color = GameUtils.GetPowerColorByRank(rank);
         }
         if (shadowSpr is not null)
         {
-            if (sm?.GetBallShadowSpr(rank) is { } s) shadowSpr.Sprite = s;
+            if (sm.GetBallShadowSpr(rank) is { } s) shadowSpr.Sprite = s;
             shadowSpr.Color = Color.white;
         }
     }
@@ -81,15 +84,15 @@ public sealed class Ball : Component
             target?.BallHit(this);
             if (target is Cell { blockTrait: BlockTrait.Maelstorm })
             {
-                if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayMaelstorm();
-                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleRoundPurpleEffect(position);
+                gameManager.sounds.PlayMaelstorm();
+                gameManager.effects.ShowMuzzleRoundPurpleEffect(position);
                 HitFloor?.Invoke(this);
                 return;
             }
             if (GameManager.isStrengthen)
             {
-                if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayStrengthenBullet();
-                if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleSpikyBlueEffect(position);
+                gameManager.sounds.PlayStrengthenBullet();
+                gameManager.effects.ShowMuzzleSpikyBlueEffect(position);
             }
         }
         else if (obj.CompareTag(Constants.FLOOR_TAG))
@@ -113,8 +116,8 @@ public sealed class Ball : Component
     private void Tint()
     {
         bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
-        if (!(s || sp || ex) || spr is null || !SpriteManager.HasInstance) return;
-        var sm = SpriteManager.Instance!;
+        if (!(s || sp || ex) || spr is null) return;
+        var sm = gameManager.sprites;
         spr.Color = s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
             : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
             : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())

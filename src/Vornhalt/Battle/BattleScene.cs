@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Vornhalt.App;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -27,7 +28,6 @@ public static class BattleScene
     {
         Scene.Current = scene;
         Layers.Define(Constants.BallLayer, "Ball");
-        EnsureManagers(scene);
 
         var root = new SceneObject(scene, "Battle");
         var cameraObj = new SceneObject(scene, "Main Camera", root.Transform) { Tag = Camera2D.MainCameraTag };
@@ -39,7 +39,8 @@ public static class BattleScene
         var gm = directorObj.AddComponent<GameManager>();
         gm.mainCamera = camera;
         gm.pool = PoolManager.Of(scene);
-        gm.cellColors = SpriteManager.Instance?.cellColors is { Length: > 0 } palette ? palette : [Color.white];
+        Connect(scene, gm);
+        gm.cellColors = gm.sprites.cellColors is { Length: > 0 } palette ? palette : [Color.white];
 
         gm.topWall = Wall(scene, root, "TopWall", Constants.TOP_TAG);
         gm.bottomWall = Wall(scene, root, "BottomWall", Constants.FLOOR_TAG);
@@ -71,41 +72,47 @@ public static class BattleScene
         gm.standbyRankTemplate = StandbyRank(scene, templates.Transform);
         gm.standbyCellTemplate = StandbyCell(scene, templates.Transform);
         gm.standbyMoreText = StandbyMore(scene, gm.standbyRankRoot);
+        foreach (var template in gm.brickPrefabs.Concat(gm.bossPrefabs)) template!.GetComponent<Cell>()!.gameManager = gm;
         gm.insigniaCountTemplate = InsigniaCounter(scene, templates.Transform);
         gm.extraLinesCountTemplate = LineCounter(scene, templates.Transform);
 
         gm.player = Launcher(scene, root.Transform, templates.Transform);
         gm.player.bottomWall = gm.bottomWall.Transform;
+        gm.player.gameManager = gm;
+        gm.player.ballPrefab!.GetComponent<Ball>()!.gameManager = gm;
         var inputObj = new SceneObject(scene, "InputManager", root.Transform);
         gm.inputManager = inputObj.AddComponent<InputManager>();
         gm.inputManager.player = gm.player;
         inputObj.AddComponent<BattleKeys>().gameManager = gm;
 
-        if (EffectManager.Instance is { } fx) fx.background = new SceneObject(scene, "BoardEffects", root.Transform).Transform;
+        gm.effects.background = new SceneObject(scene, "BoardEffects", root.Transform).Transform;
 
         gm.aimingTypeButton = AimingButton(scene, gm);
         WeaponRow(scene, gm, gm.aimingTypeButton.RectTransform.Parent!);
 
         gm.EnsureLaidOut();
         DressBoard(gm, green, deco);
-        BattleMessage.Build(scene, root.Transform, 9 * gm.stepX, new Vector3(0, (gm.GetTopEndPosY() + gm.GetBottomEndPosY()) / 2, 0));
-        if (EffectManager.Instance is { } effects)
-        {
-            effects.boardStep = gm.stepX;
-            effects.boardLeft = gm.GetLeftEndPosX();
-            effects.boardRight = gm.GetRightEndPosX();
-        }
+        gm.effects.boardStep = gm.stepX;
+        gm.effects.boardLeft = gm.GetLeftEndPosX();
+        gm.effects.boardRight = gm.GetRightEndPosX();
         return gm;
     }
 
-    private static void EnsureManagers(Scene scene)
+    /// <summary>The managers the battle calls out to; a scene without one cannot hold a battle, and says which.</summary>
+    private static void Connect(Scene scene, GameManager gm)
     {
-        if (scene.FindObjectOfType<SpriteManager>(true) is null) new SceneObject(scene, "SpriteManager").AddComponent<SpriteManager>();
-        if (scene.FindObjectOfType<SoundEffectManager>(true) is null) new SceneObject(scene, "SoundEffectManager").AddComponent<SoundEffectManager>();
-        if (scene.FindObjectOfType<EffectManager>(true) is null) new SceneObject(scene, "EffectManager").AddComponent<EffectManager>();
-        if (scene.FindObjectOfType<GameDataManager>(true) is null) new SceneObject(scene, "GameDataManager").AddComponent<GameDataManager>();
-        if (StateHooks.JewelColors is null && SpriteManager.Instance is { jewelColors.Length: > 0 } sm) StateHooks.JewelColors = sm.jewelColors;
+        gm.gameData = Require<GameDataManager>(scene);
+        gm.sprites = Require<SpriteManager>(scene);
+        gm.sounds = Require<SoundEffectManager>(scene);
+        gm.effects = Require<EffectManager>(scene);
+        gm.popups = Require<PopupManager>(scene);
+        gm.ui = Require<UIControlManager>(scene);
+        gm.flow = Require<GameFlowManager>(scene);
     }
+
+    private static T Require<T>(Scene scene) where T : Component =>
+        scene.FindObjectOfType<T>(includeInactive: true)
+        ?? throw new InvalidOperationException("The battle cannot be built: its scene has no " + typeof(T).Name + ".");
 
     private static BoxCollider2D Wall(Scene scene, SceneObject root, string name, string tag)
     {
@@ -129,7 +136,7 @@ public static class BattleScene
         green.Transform.Position = new Vector3(rect.Center.X, rect.Center.Y, 0);
 
         gm.InitBackgroundColor();
-        if (gm.themeDeco!.Sprite is null && SpriteManager.Instance?.themeDecoSprs is { Length: > 0 } decos) gm.themeDeco.Sprite = decos[0];
+        if (gm.themeDeco!.Sprite is null && gm.sprites.themeDecoSprs is { Length: > 0 } decos) gm.themeDeco.Sprite = decos[0];
         if (gm.themeDeco.Sprite is { } d)
         {
             float k = full.X * PixelsPerUnit / d.Width;
@@ -498,7 +505,7 @@ public static class BattleScene
         badge.AnchorMin = badge.AnchorMax = PriceSideAt;
         badge.SizeDelta = new Vector2(68, 68);
         emp.lockIcon = badge.SceneObject.AddComponent<Image>();
-        emp.lockIcon.Sprite = SpriteManager.Instance?.lockWhiteSpr;
+        emp.lockIcon.Sprite = gm.sprites.lockWhiteSpr;
         emp.lockIcon.PreserveAspect = true;
         emp.lockIcon.RaycastTarget = false;
 
@@ -584,7 +591,7 @@ public static class BattleScene
         jewel.AnchorMin = jewel.AnchorMax = new Vector2(0.68f, 0.7f);
         jewel.SizeDelta = new Vector2(44, 44);
         button.jewelImage = jewel.SceneObject.AddComponent<Image>();
-        button.jewelImage.Sprite = SpriteManager.Instance?.jewelSpr;
+        button.jewelImage.Sprite = gm.sprites.jewelSpr;
         button.jewelImage.PreserveAspect = true;
         button.jewelImage.RaycastTarget = false;
         var price = new SceneObject(scene, "Price", rt).RectTransform!;

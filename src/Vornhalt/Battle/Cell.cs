@@ -31,6 +31,9 @@ public sealed class Cell : Component, IHitableByBall
     /// <summary>The enemy type the block was created as (read by the simulation's board dumps).</summary>
     public EnemyType enemyType;
 
+    /// <summary>The battle the block belongs to (set on the template, so every clone has it).</summary>
+    public GameManager gameManager = null!;
+
     // Scene parts (set on the template; the clone's fields point at its own parts).
     public Transform? layerRoot;
     public SpriteRenderer? tile;
@@ -138,7 +141,7 @@ public sealed class Cell : Component, IHitableByBall
     {
         blockTrait = trait;
         if (traitIcon is null) return;
-        var icons = SpriteManager.HasInstance ? SpriteManager.Instance!.traitIconsSpr : [];
+        var icons = gameManager.sprites.traitIconsSpr;
         int i = (int)trait;
         bool show = trait != BlockTrait.None && i >= 0 && i < icons.Length && icons[i] is not null;
         traitIcon.SceneObject.SetActive(show);
@@ -163,24 +166,24 @@ public sealed class Cell : Component, IHitableByBall
 
     public void BallHit(Ball ball)
     {
-        var gm = GameManager.Instance;
+        var gm = gameManager;
         int r = GameRandom.Range(0, 100);
         bool critical = BlockRules.IsCritical(r, GameDataManager.criticalRatio, SpecDataManager.GetMedalAddCriticalRatio(ball.rank));
-        var sound = SoundEffectManager.HasInstance ? SoundEffectManager.Instance : null;
-        var fx = EffectManager.HasInstance ? EffectManager.Instance : null;
+        var sound = gm.sounds;
+        var fx = gm.effects;
         if (critical)
         {
-            fx?.ShowCriticalTextEffect(Transform.Position);
-            sound?.PlayCriticalClip();
+            fx.ShowCriticalTextEffect(Transform.Position);
+            sound.PlayCriticalClip();
         }
-        else sound?.PlayHitBrick();
+        else sound.PlayHitBrick();
         int damage = BlockRules.HitDamage(ball.power, critical, GameManager.isStrengthen, GameDataManager.criticalPower);
         if (GameManager.isPenetrationBullet)
         {
-            sound?.PlayExplosionBullet();
+            sound.PlayExplosionBullet();
             var p = ball.Transform.Position;
-            fx?.ShowNovaRedEffect(p);
-            gm?.DamageByPenetration(p.X, p.Y, gridX, gridY, damage);
+            fx.ShowNovaRedEffect(p);
+            gm.DamageByPenetration(p.X, p.Y, gridX, gridY, damage);
         }
         DamageTank(damage, ball.rank);
     }
@@ -188,24 +191,24 @@ public sealed class Cell : Component, IHitableByBall
     public void DamageTank(int damage, int ballRank)
     {
         if (dead) return;
-        var gm = GameManager.Instance;
-        var sound = SoundEffectManager.HasInstance ? SoundEffectManager.Instance : null;
-        var fx = EffectManager.HasInstance ? EffectManager.Instance : null;
+        var gm = gameManager;
+        var sound = gm.sounds;
+        var fx = gm.effects;
         if (GameDataManager.isEndless && GameDataManager.specialOperationType == Stages.SpecialOperationType.Ftx)
         {
             GameDataManager.currentCombatPower += damage;
             if (GameDataManager.combatPower < GameDataManager.currentCombatPower)
             {
                 GameDataManager.combatPower = GameDataManager.currentCombatPower;
-                gm?.RefreshExtraLineText();
+                gm.RefreshExtraLineText();
             }
-            gm?.RefreshStageText();
+            gm.RefreshStageText();
         }
         if (blockTrait == BlockTrait.Shield)
         {
             damage = BlockRules.ShieldCut(damage);
-            sound?.PlayShield();
-            fx?.ShowPowerupRingBlueEffect(Transform.Position);
+            sound.PlayShield();
+            fx.ShowPowerupRingBlueEffect(Transform.Position);
         }
         Count = _count - damage;
         CaculateAndRefreshHPBar();
@@ -222,79 +225,76 @@ public sealed class Cell : Component, IHitableByBall
         switch (blockTrait)
         {
             case BlockTrait.Gold:
-                fx?.ShowGoldTextEffect(pos, rewardGold, true);
+                fx.ShowGoldTextEffect(pos, rewardGold, true);
                 GameDataManager.earnedGold += rewardGold;
                 GameDataManager.earnedGoldTrait++;
                 GameDataManager.coin += rewardGold;
-                gm?.RefreshTopBarGold();
-                gm?.RefreshExtraLineText();
+                gm.RefreshTopBarGold();
+                gm.RefreshExtraLineText();
                 break;
             case BlockTrait.Jewel:
-                fx?.ShowGoldTextEffect(pos, 1, false);
+                fx.ShowGoldTextEffect(pos, 1, false);
                 GameDataManager.jewel++;
                 GameDataManager.earnedJewel++;
-                gm?.RefreshTopBarJewel();
-                gm?.RefreshExtraLineText();
+                gm.RefreshTopBarJewel();
+                gm.RefreshExtraLineText();
                 break;
             default:
-                fx?.ShowGoldTextEffect(pos, rewardGold, true);
+                fx.ShowGoldTextEffect(pos, rewardGold, true);
                 GameDataManager.earnedGold += rewardGold;
                 GameDataManager.coin += rewardGold;
-                gm?.RefreshTopBarGold();
-                if (GameDataManager.specialOperationType == Stages.SpecialOperationType.GoldSupply) gm?.RefreshExtraLineText();
+                gm.RefreshTopBarGold();
+                if (GameDataManager.specialOperationType == Stages.SpecialOperationType.GoldSupply) gm.RefreshExtraLineText();
                 else if (GameDataManager.specialOperationType == Stages.SpecialOperationType.BattleOfHonor)
                 {
                     GameDataManager.earnedReputation++;
-                    gm?.RefreshExtraLineText();
+                    gm.RefreshExtraLineText();
                 }
                 break;
         }
 
         int area = BlockRules.ExplosionDamage(maxCount);
-        if (gm is not null)
+        switch (blockTrait)
         {
-            switch (blockTrait)
-            {
-                case BlockTrait.Explosion:
-                    sound?.PlayTraitExplosion();
-                    fx?.ShowNovaRedEffect(pos);
-                    gm.DamageByExplosion(gridX, gridY, area);
-                    break;
-                case BlockTrait.ExplosionHorizontal:
-                    sound?.PlayTraitExplosion();
-                    HorizontalRockets(gm, fx, pos);
-                    gm.DamageByExplosionHorizontal(gridX, gridY, area);
-                    break;
-                case BlockTrait.ExplosionVertical:
-                    sound?.PlayTraitExplosion();
-                    VerticalRockets(gm, fx, pos);
-                    gm.DamageByExplosionVertical(gridX, gridY, area);
-                    break;
-                case BlockTrait.ExplosionCross:
-                    sound?.PlayTraitExplosion();
-                    HorizontalRockets(gm, fx, pos);
-                    VerticalRockets(gm, fx, pos);
-                    gm.DamageByExplosionCross(gridX, gridY, area);
-                    break;
-            }
+            case BlockTrait.Explosion:
+                sound.PlayTraitExplosion();
+                fx.ShowNovaRedEffect(pos);
+                gm.DamageByExplosion(gridX, gridY, area);
+                break;
+            case BlockTrait.ExplosionHorizontal:
+                sound.PlayTraitExplosion();
+                HorizontalRockets(gm, fx, pos);
+                gm.DamageByExplosionHorizontal(gridX, gridY, area);
+                break;
+            case BlockTrait.ExplosionVertical:
+                sound.PlayTraitExplosion();
+                VerticalRockets(gm, fx, pos);
+                gm.DamageByExplosionVertical(gridX, gridY, area);
+                break;
+            case BlockTrait.ExplosionCross:
+                sound.PlayTraitExplosion();
+                HorizontalRockets(gm, fx, pos);
+                VerticalRockets(gm, fx, pos);
+                gm.DamageByExplosionCross(gridX, gridY, area);
+                break;
         }
 
-        if (blockType == BlockType.Boss) sound?.PlayBossDead();
-        else sound?.PlayExplosion();
-        fx?.ShowExplosionEffect(pos);
+        if (blockType == BlockType.Boss) sound.PlayBossDead();
+        else sound.PlayExplosion();
+        fx.ShowExplosionEffect(pos);
         SceneObject.Destroy(SceneObject);
     }
 
-    private static void HorizontalRockets(GameManager gm, EffectManager? fx, Vector3 pos)
+    private static void HorizontalRockets(GameManager gm, EffectManager fx, Vector3 pos)
     {
-        fx?.ShowClusterRocketRedEffect(pos, new Vector3(gm.GetRightEndPosX(), pos.Y, 0));
-        fx?.ShowClusterRocketRedEffect(pos, new Vector3(gm.GetLeftEndPosX(), pos.Y, 0));
+        fx.ShowClusterRocketRedEffect(pos, new Vector3(gm.GetRightEndPosX(), pos.Y, 0));
+        fx.ShowClusterRocketRedEffect(pos, new Vector3(gm.GetLeftEndPosX(), pos.Y, 0));
     }
 
-    private static void VerticalRockets(GameManager gm, EffectManager? fx, Vector3 pos)
+    private static void VerticalRockets(GameManager gm, EffectManager fx, Vector3 pos)
     {
-        fx?.ShowClusterRocketRedEffect(pos, new Vector3(pos.X, gm.GetTopEndPosY(), 0));
-        fx?.ShowClusterRocketRedEffect(pos, new Vector3(pos.X, gm.GetBottomEndPosY(), 0));
+        fx.ShowClusterRocketRedEffect(pos, new Vector3(pos.X, gm.GetTopEndPosY(), 0));
+        fx.ShowClusterRocketRedEffect(pos, new Vector3(pos.X, gm.GetBottomEndPosY(), 0));
     }
 
     public void PerformTrait()
@@ -302,7 +302,7 @@ public sealed class Cell : Component, IHitableByBall
         switch (blockTrait)
         {
             case BlockTrait.Heal: HealingTank(); break;
-            case BlockTrait.HealMultiple: GameManager.Instance?.HealMultiple(gridX, gridY); break;
+            case BlockTrait.HealMultiple: gameManager.HealMultiple(gridX, gridY); break;
         }
     }
 
@@ -311,8 +311,8 @@ public sealed class Cell : Component, IHitableByBall
         if (dead) return;
         if (_count < maxCount)
         {
-            if (EffectManager.HasInstance) EffectManager.Instance!.ShowSparkleGreenEffect(Transform.Position);
-            if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayHeal();
+            gameManager.effects.ShowSparkleGreenEffect(Transform.Position);
+            gameManager.sounds.PlayHeal();
         }
         Count = BlockRules.Healed(_count, maxCount);
         CaculateAndRefreshHPBar();
@@ -323,7 +323,7 @@ public sealed class Cell : Component, IHitableByBall
         float ratio = maxCount > 0 ? MathF.Max(0, (float)_count / maxCount) : 0;
         Color = GetColorFromCount(_count);
         var barColor = _color;
-        if (barColor.r >= 1 && barColor.g >= 1 && barColor.b >= 1 && SpriteManager.HasInstance) barColor = SpriteManager.Instance!.hpColorGreen;
+        if (barColor.r >= 1 && barColor.g >= 1 && barColor.b >= 1) barColor = gameManager.sprites.hpColorGreen;
         RefreshHpBar(blockType == BlockType.Boss ? ratio * 2 : ratio, ratio, barColor);
     }
 

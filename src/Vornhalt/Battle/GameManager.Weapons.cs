@@ -21,9 +21,10 @@ public sealed partial class GameManager
     /// <summary>Game seconds of the air strike's and the EMP's announcement and approach.</summary>
     private const float StrikeCall = 2.3f, StrikeApproach = 1f, EmpFlash = 1.5f, StrikeStep = 0.02f;
 
-    private static SoundEffectManager? Sound => SoundEffectManager.HasInstance ? SoundEffectManager.Instance : null;
+    private void Message(string key, Color color) => effects.ShowTextEffect(Text(key), color, 0.7f);
 
-    private static void Message(string key, Color color) => BattleMessage.ShowTextEffect(Text(key), color, 0.7f);
+    /// <summary>Whether a message or flight of the message layer is still running; a weapon press is ignored then.</summary>
+    public bool IsEffectRunning() => effects.GetEffectCount() > 0;
 
     /// <summary>The paid weapons of the row, in its order: the one list every walk over them goes through.</summary>
     public IEnumerable<PaidWeaponButton> PaidWeapons
@@ -82,10 +83,10 @@ public sealed partial class GameManager
         penetrationBulletButton?.RefreshButtonColor();
     }
 
-    private static void PlayModifierSounds()
+    private void PlayModifierSounds()
     {
-        Sound?.PlayStrengthen();
-        Sound?.PlayStrengthenRadio();
+        sounds.PlayStrengthen();
+        sounds.PlayStrengthenRadio();
     }
 
     public void UseBomb()
@@ -96,13 +97,13 @@ public sealed partial class GameManager
     }
 
     // The radio call and the aircraft's approach that open an air strike and an EMP.
-    private static IEnumerator StrikeCallAndApproach(string key)
+    private IEnumerator StrikeCallAndApproach(string key)
     {
         Message(key, Color.green);
-        Sound?.PlayStrengthenRadio();
-        Sound?.PlayAirStrikeRadio();
+        sounds.PlayStrengthenRadio();
+        sounds.PlayAirStrikeRadio();
         yield return Wait.Seconds(StrikeCall);
-        Sound?.PlayAirStrike();
+        sounds.PlayAirStrike();
         yield return Wait.Seconds(StrikeApproach);
     }
 
@@ -120,8 +121,8 @@ public sealed partial class GameManager
             int damage = Math.Max(1, (int)(r * cell.maxCount));
             if (cell.Count > 0)
             {
-                Sound?.PlayExplosionBullet();
-                if (EffectManager.HasInstance) EffectManager.Instance!.ShowExplosionEffect(t.Position);
+                sounds.PlayExplosionBullet();
+                effects.ShowExplosionEffect(t.Position);
             }
             cell.DamageTank(damage, -1);
         }
@@ -138,8 +139,8 @@ public sealed partial class GameManager
     private IEnumerator processEmp()
     {
         yield return StrikeCallAndApproach("EMP_BOMB");
-        Sound?.PlayEmp();
-        if (EffectManager.HasInstance) EffectManager.Instance!.ShowPortalBlueEffectLocal();
+        sounds.PlayEmp();
+        effects.ShowPortalBlueEffectLocal();
         yield return Wait.Seconds(EmpFlash);
         foreach (var t in new List<Transform>(cells))
         {

@@ -49,6 +49,15 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public AimingTypeButton? aimingTypeButton;
     public Camera2D? mainCamera;
 
+    // The managers the battle calls out to, connected when its scene is built (the build fails without one).
+    public GameDataManager gameData = null!;
+    public SpriteManager sprites = null!;
+    public SoundEffectManager sounds = null!;
+    public EffectManager effects = null!;
+    public PopupManager popups = null!;
+    public UIControlManager ui = null!;
+    public GameFlowManager flow = null!;
+
     // Run-time state.
     public RectF screenRect;
     public float stepX;
@@ -100,12 +109,10 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     private bool laidOut;
     private bool stageRunning;
     private readonly List<int> shuffleColumns = new(9);
-    private static GameDataManager? standaloneTables;
 
     /// <summary>New-game values of every process-wide field of the battle.</summary>
     public static void ResetStatics()
     {
-        standaloneTables = null;
         isStrengthen = isSprayedBullet = isPenetrationBullet = false;
         isDuringFirstCreating = isDuringCreateBossUndering = isDuringAirStrike = isDuringGameOver = false;
         isDuringRetrySelect = isDuringDoubleGold = isAfterButtonClicked = isAfterRetry = isRunTimer = false;
@@ -118,8 +125,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         InputManager.ClearEvents();
     }
 
-    private static GameDataManager Tables =>
-        GameDataManager.HasInstance ? GameDataManager.Instance! : standaloneTables ??= new GameDataManager();
+    private GameDataManager Tables => gameData;
 
     private float TimeScale
     {
@@ -244,9 +250,13 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     // ---- 2. start of a battle run ----
 
+    /// <summary>Raised when a battle run begins, before anything of it is drawn or built (the simulator seeds it here).</summary>
+    public event Action<GameManager>? RunStarting;
+
     public void FirstStartGame()
     {
         EnsureLaidOut();
+        RunStarting?.Invoke(this);
         GameDataManager.destroyedEnemyCount = 0;
         GameDataManager.earnedGold = 0;
         GameDataManager.earnedJewel = 0;
@@ -294,15 +304,14 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         if (stage is >= 9991 and <= 999999)
         {
             isAfterRetry = false;
-            if (GameFlowManager.HasInstance) GameFlowManager.Instance!.StartGamePanel();
-            else Log.Info("GameFlowManager : StartGamePanel (the ladder ends at stage " + GameUtils.GetEndlessMaxStage() + ")");
+            flow.StartGamePanel();
             GameOver(true);
             yield break;
         }
 
         bool tutorial = CheckAndTurnOnTutorialInBattle();
-        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry && PopupManager.HasInstance)
-            PopupManager.Instance!.CheckAnShowAdPopupWhenEveryBattleStart();
+        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry)
+            popups.CheckAnShowAdPopupWhenEveryBattleStart();
         isAfterRetry = false;
         SendStageStartEvents(stage);
 
@@ -356,7 +365,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
                 if (icon.GetComponentInChildren<SpriteRenderer>(true) is { } r)
                 {
                     r.SortingOrder = 100 - i;
-                    r.Sprite = SpriteManager.HasInstance ? SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(ranks[i])) : null;
+                    r.Sprite = sprites.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(ranks[i]));
                 }
                 standbyList.Add(icon.Transform);
             }
@@ -690,7 +699,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             GameDataManager.questCompletion[(int)QuestType.StageClear]++;
         GameDataManager.currentStage++;
         GameDataManager.stage = Math.Max(GameDataManager.stage, GameDataManager.currentStage);
-        if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayMissionComplete();
+        sounds.PlayMissionComplete();
         StartRoutine(processStartGame());
     }
 
@@ -729,7 +738,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
         if (!isForce)
         {
-            if (PopupManager.HasInstance) PopupManager.Instance!.HideCurrentPopup();
+            popups.HideCurrentPopup();
             if (!CheckAndShowRetryPopup()) ShowPopup(PopupType.FailedPopup);
         }
         DisplayPlayer(false);
@@ -756,12 +765,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         return false;
     }
 
-    /// <summary>Opens the popup; the bare battle board (simulate, battle tests) has no popup layer and logs it instead.</summary>
-    public static void ShowPopup(PopupType type)
-    {
-        if (PopupManager.HasInstance) PopupManager.Instance!.ShowPopup(type);
-        else Log.Info("PopupManager : " + type + " would open");
-    }
+    public void ShowPopup(PopupType type) => popups.ShowPopup(type);
 
     // ---- 14. retry and backdrop ----
 
@@ -775,7 +779,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         int stage = GameDataManager.currentStage;
         int index = (stage > 1000000 ? stage - 1000000 : GameUtils.GetThemeIndex(stage)) - 1;
-        var decos = SpriteManager.HasInstance ? SpriteManager.Instance!.themeDecoSprs : [];
+        var decos = sprites.themeDecoSprs;
         if (themeDeco is not null && index >= 0 && index < decos.Length && decos[index] is { } spr) themeDeco.Sprite = spr;
     }
 
@@ -817,14 +821,14 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         TimeScale = 4;
         SetPassButton(false);
-        if (EffectManager.HasInstance) EffectManager.Instance!.ShowFastEffect();
+        effects.ShowFastEffect();
     }
 
     public void RemoveAllBallsByForce()
     {
         player?.RemoveAllBallsByForce();
         SetRecallButton(false);
-        if (EffectManager.HasInstance) EffectManager.Instance!.ShowRefreshBallsEffect();
+        effects.ShowRefreshBallsEffect();
     }
 
     private void SetPassButton(bool enabled)
@@ -865,6 +869,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         // Switching the aiming scheme shows no tutorial step.
     }
 
-    public void RefreshTopBarGold() { if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshUpperUIText(); }
-    public void RefreshTopBarJewel() { if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshUpperUIText(); }
+    public void RefreshTopBarGold() => ui.RefreshUpperUIText();
+    public void RefreshTopBarJewel() => ui.RefreshUpperUIText();
 }

@@ -50,7 +50,7 @@ public sealed class InputManager : Component
             return;
         }
         if (GameManager.isDuringGameOver || GameManager.isDuringRetrySelect || GameManager.isDuringDoubleGold) return;
-        if (PopupManager.HasInstance && PopupManager.Instance!.currentPopup is not null) return;
+        if (player is { gameManager.popups.currentPopup: not null }) return;
 
         var input = PointerInput.Of(Scene);
         if (input.PressedThisFrame)

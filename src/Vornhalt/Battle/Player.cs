@@ -45,7 +45,7 @@ public sealed class Player : Component
     public SceneObject? dotPrefab;
     public string ballPool = PoolManager.GamePlay;
     public Transform? bottomWall;
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     private Action<Vector3>? startFiring;
     private Action<Vector3, Vector3>? fire;
@@ -89,7 +89,7 @@ public sealed class Player : Component
 
     public void RefreshPlayerBody(int rankIndex)
     {
-        var bodies = SpriteManager.HasInstance ? SpriteManager.Instance!.playerBodySpr : [];
+        var bodies = gameManager.sprites.playerBodySpr;
         int i = GameUtils.GetJewelColorIndexByRankIndex(rankIndex);
         if (i < 0 || i >= bodies.Length || bodies[i] is not { } sprite) return;
         if (playerBody is not null) playerBody.Sprite = sprite;
@@ -146,7 +146,7 @@ public sealed class Player : Component
             InputManager.OnSwipeEnded += endFiring;
         }
         isSubscribed = true;
-        gameManager?.RefreshBattleButtonColors();
+        gameManager.RefreshBattleButtonColors();
     }
 
     public void UnsubscribeToInputManager()
@@ -155,7 +155,7 @@ public sealed class Player : Component
         InputManager.OnSwipe -= fire;
         InputManager.OnSwipeEnded -= endFiring;
         isSubscribed = false;
-        gameManager?.RefreshBattleButtonColors();
+        gameManager.RefreshBattleButtonColors();
     }
 
     /// <summary>The angle of a movement and whether it is an aim at all (not flatter than 2° or downward).</summary>
@@ -174,10 +174,10 @@ public sealed class Player : Component
 
     public void StartFiring(Vector3 startPos)
     {
-        if (GameDataManager.aimingType == AimingType.B && EffectManager.HasInstance)
+        if (GameDataManager.aimingType == AimingType.B)
         {
-            EffectManager.Instance!.SetCircleEffectPosition(startPos);
-            EffectManager.Instance.ShowCircleEffect();
+            gameManager.effects.SetCircleEffectPosition(startPos);
+            gameManager.effects.ShowCircleEffect();
         }
         var color = GameUtils.GetPowerColorByRank(rank);
         var p = Transform.Position;
@@ -194,7 +194,7 @@ public sealed class Player : Component
         if (!IsAim(movement))
         {
             HideDots();
-            if (EffectManager.HasInstance) EffectManager.Instance!.RemoveCircleEffect();
+            gameManager.effects.RemoveCircleEffect();
             return;
         }
         float angle = ClampAngle(movement);
@@ -209,11 +209,11 @@ public sealed class Player : Component
 
     public void EndFiring(Vector3 movement)
     {
-        if (EffectManager.HasInstance) EffectManager.Instance!.RemoveCircleEffect();
+        gameManager.effects.RemoveCircleEffect();
         HideDots();
         if (movement == Vector3.Zero || !IsAim(movement) || Transform.Position != destPos) return;
         UnsubscribeToInputManager();
-        gameManager?.CheckAndCompleteTutorial(7);
+        gameManager.CheckAndCompleteTutorial(7);
         releasing = StartRoutine(Release(movement));
     }
 
@@ -238,11 +238,11 @@ public sealed class Player : Component
         }
     }
 
-    private static Color? ModifierTint()
+    private Color? ModifierTint()
     {
         bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
-        if (!(s || sp || ex) || !SpriteManager.HasInstance) return null;
-        var sm = SpriteManager.Instance!;
+        if (!(s || sp || ex)) return null;
+        var sm = gameManager.sprites;
         return s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
             : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
             : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())
@@ -259,7 +259,7 @@ public sealed class Player : Component
     private IEnumerator Release(Vector3 m)
     {
         isBallSpawnComplete = false;
-        gameManager?.InitTimer();
+        gameManager.InitTimer();
         float angle = ClampAngle(m);
         float rad = angle * MathF.PI / 180f;
         var direction = new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0);

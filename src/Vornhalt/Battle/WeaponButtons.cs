@@ -12,7 +12,7 @@ public abstract class PaidWeaponButton : ButtonBase
     public int price;
     public Label? priceText;
     public Image? buttonImage, iconImage, jewelImage;
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     /// <summary>The paid weapons' names in the row's order (the command line's and the run report's names).</summary>
     public static readonly IReadOnlyList<string> Names = ["bomb", "emp", "strengthen", "sprayed", "explosive"];
@@ -45,11 +45,11 @@ public abstract class PaidWeaponButton : ButtonBase
         if (priceText is not null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
     }
 
-    public bool IsEnabled => gameManager is { } gm && gm.CanUseWeapons() && !GameManager.IsLimited(UseCount) && ExtraCondition;
+    public bool IsEnabled => gameManager.CanUseWeapons() && !GameManager.IsLimited(UseCount) && ExtraCondition;
 
     public virtual void RefreshButtonColor() => Paint(IsEnabled ? Color.white : Gray);
 
-    protected static Color Gray => SpriteManager.HasInstance ? SpriteManager.Instance!.darkGrayColor : Color.grey;
+    protected Color Gray => gameManager.sprites.darkGrayColor;
 
     protected void Paint(Color c)
     {
@@ -62,14 +62,15 @@ public abstract class PaidWeaponButton : ButtonBase
     public override void OnClick()
     {
         GameManager.isAfterButtonClicked = true;
-        if (gameManager is not { } gm || BattleMessage.IsEffectRunning()) return;
+        var gm = gameManager;
+        if (gm.IsEffectRunning()) return;
         if (GameDataManager.isWeaponLock) { Refuse("PLEASE_WEAPON_UNLOCK"); return; }
         if (LockedKey is { } locked) { Refuse(locked); return; }
         if (GameManager.IsLimited(UseCount)) { Refuse(LimitKey); return; }
         if (!IsEnabled) return;
         if (GameDataManager.jewel < price)
         {
-            BattleMessage.ShowNotEnoughJewels();
+            gm.effects.ShowNotEnoughMoneyText(BuyType.Jewel);
             return;
         }
         GameDataManager.jewel = Math.Max(0, GameDataManager.jewel - price);
@@ -80,8 +81,7 @@ public abstract class PaidWeaponButton : ButtonBase
         gm.RefreshBattleButtonColors();
     }
 
-    private static void Refuse(string key) =>
-        BattleMessage.ShowTextEffect(Texts.Get(key), Color.red, 0.7f);
+    private void Refuse(string key) => gameManager.effects.ShowTextEffect(Texts.Get(key), Color.red, 0.7f);
 }
 
 public sealed class BombButton : PaidWeaponButton
@@ -159,32 +159,32 @@ public sealed class PenetrationBulletButton : PaidWeaponButton
 public sealed class LockButton : ButtonBase
 {
     public Image? buttonImage;
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
     /// <summary>The padlock over the toggle: closed while the lock is on, open while it is off.</summary>
     public Image? iconImage;
     public Sprite? lockOnIcon, lockOffIcon;
     public Label? caption;
 
-    public bool IsEnabled => !GameManager.isDuringFirstCreating && !GameManager.isDuringCreateBossUndering && gameManager?.IsScbscribed() == true;
+    public bool IsEnabled => !GameManager.isDuringFirstCreating && !GameManager.isDuringCreateBossUndering && gameManager.IsScbscribed();
 
     protected override void Start() => RefreshButtonColor();
 
     public void RefreshButtonColor()
     {
-        var sm = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        var sm = gameManager.sprites;
         bool enabled = IsEnabled, on = GameDataManager.isWeaponLock;
-        var c = enabled ? Color.white : sm?.darkGrayColor ?? Color.grey;
+        var c = enabled ? Color.white : sm.darkGrayColor;
         if (buttonImage is not null)
         {
             buttonImage.Color = c;
-            if (sm is not null) buttonImage.Sprite = on ? sm.weaponToggleOff : sm.weaponToggleOn;
+            buttonImage.Sprite = on ? sm.weaponToggleOff : sm.weaponToggleOn;
         }
         if (iconImage is not null)
         {
             iconImage.Color = c;
             iconImage.Sprite = on ? lockOnIcon : lockOffIcon;
         }
-        if (caption is not null) caption.Color = enabled ? Color.white : sm?.ftxButtonGrayColor ?? Color.grey;
+        if (caption is not null) caption.Color = enabled ? Color.white : sm.ftxButtonGrayColor;
     }
 
     public override void OnClick()
@@ -193,8 +193,8 @@ public sealed class LockButton : ButtonBase
         if (!IsEnabled) return;
         GameDataManager.isWeaponLock = !GameDataManager.isWeaponLock;
         string key = GameDataManager.isWeaponLock ? "WEAPON_LOCK" : "WEAPON_UNLOCK";
-        BattleMessage.ShowTextEffect(Texts.Get(key), GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
-        gameManager?.RefreshBattleButtonColors();
+        gameManager.effects.ShowTextEffect(Texts.Get(key), GameDataManager.isWeaponLock ? Color.red : Color.green, 0.7f);
+        gameManager.RefreshBattleButtonColors();
     }
 }
 
@@ -203,7 +203,7 @@ public abstract class VolleyControlButton : ButtonBase
 {
     public bool isEnable;
     public Image? buttonImage, iconImage;
-    public GameManager? gameManager;
+    public GameManager gameManager = null!;
 
     protected override void Start() => RefreshButtonColor();
 
@@ -215,7 +215,7 @@ public abstract class VolleyControlButton : ButtonBase
 
     public void RefreshButtonColor()
     {
-        var c = isEnable ? Color.white : (SpriteManager.HasInstance ? SpriteManager.Instance!.darkGrayColor : Color.grey);
+        var c = isEnable ? Color.white : gameManager.sprites.darkGrayColor;
         if (buttonImage is not null) buttonImage.Color = c;
         if (iconImage is not null) iconImage.Color = c;
     }
@@ -226,7 +226,7 @@ public sealed class PassButton : VolleyControlButton
     public override void OnClick()
     {
         GameManager.isAfterButtonClicked = true;
-        if (isEnable) gameManager?.PassTurn();
+        if (isEnable) gameManager.PassTurn();
         SetButtonEnable(false);
     }
 }
@@ -236,7 +236,7 @@ public sealed class RefreshBallsButton : VolleyControlButton
     public override void OnClick()
     {
         GameManager.isAfterButtonClicked = true;
-        if (isEnable && Player.isBallSpawnComplete) gameManager?.RemoveAllBallsByForce();
+        if (isEnable && Player.isBallSpawnComplete) gameManager.RemoveAllBallsByForce();
         SetButtonEnable(false);
     }
 }

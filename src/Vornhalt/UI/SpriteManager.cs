@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Vornhalt.Engine;
+using Vornhalt.State;
 
 namespace Vornhalt.UI;
 
@@ -57,6 +58,8 @@ public sealed class SpriteManager : MonoSingleton<SpriteManager>
         LoadTitleIllustrations();
         LoadColors();
         SetMixedBulletColor();
+        // The state's rules read the rank colours without knowing this manager.
+        if (jewelColors.Length > 0) StateHooks.JewelColors = jewelColors;
     }
 
     private void LoadSprites()

@@ -31,7 +31,6 @@ public sealed class BattleShortcutTests : GameTest
         // The turn end's game over: the lobby's popup layer shows the result instead of a log line.
         gm.GameOver(false);
         Assert.IsType<FailedPopup>(PopupManager.Instance!.currentPopup);
-        Assert.DoesNotContain(LogLines, l => l.Contains("would open"));
         Assert.Empty(LogErrors);
     }
 }

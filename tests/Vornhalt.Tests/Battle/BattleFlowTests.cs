@@ -72,7 +72,7 @@ public sealed class BattleFlowTests : BattleTest
         Assert.Empty(Gm.standbyList);
         Assert.Null(Gm.insigniaCount);
         Assert.False(Launcher.SceneObject.ActiveSelf);
-        Assert.Contains(LogLines, l => l.Contains("FailedPopup would open"));
+        Assert.IsType<Vornhalt.Stages.FailedPopup>(Find<Vornhalt.UI.PopupManager>().currentPopup);
         // The hidden launcher takes no aim afterwards.
         RunFrames(30);
         Assert.Empty(Launcher.balls);
@@ -118,8 +118,10 @@ public sealed class BattleFlowTests : BattleTest
         Assert.True(Gm.failed);
         Assert.Empty(Gm.cells);
         Assert.False(Launcher.SceneObject.ActiveSelf);
-        Assert.Contains(LogLines, l => l.Contains("GameFlowManager : StartGamePanel"));
-        Assert.DoesNotContain(LogLines, l => l.Contains("FailedPopup"));
+        var ui = Find<Vornhalt.UI.UIControlManager>();
+        RunUntil(() => ui.currentPanelType == Vornhalt.UI.PanelType.GAME && !Vornhalt.UI.UIControlManager.isMainPanelEffecting, 10, "the lobby back");
+        Assert.Null(Find<Vornhalt.UI.PopupManager>().currentPopup);
+        Assert.Empty(Find<Vornhalt.UI.PopupManager>().reservedPopups);
     }
 }
 

@@ -23,13 +23,13 @@ public abstract class BattleTest : GameTest
 
     protected void OpenStage(int stage)
     {
-        Boot(new BootOptions { BattleStage = stage, LoadSave = false, BareBoard = true });
+        Boot(new BootOptions { BattleStage = stage, LoadSave = false, BattleSeed = 1 });
         WaitForAim();
     }
 
     protected void OpenOperation(SpecialOperationType type)
     {
-        Boot(new BootOptions { BattleOperation = type, LoadSave = false, BareBoard = true });
+        Boot(new BootOptions { BattleOperation = type, LoadSave = false, BattleSeed = 1 });
         WaitForAim();
     }
 

@@ -48,7 +48,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             if (step > framesAfterReady) { host.RequestQuit(); return; }
             afterReady(host, gm, step);
         };
-        GameApp.Boot(host, new BootOptions { BattleStage = stage, LoadSave = false, BareBoard = true });
+        GameApp.Boot(host, new BootOptions { BattleStage = stage, LoadSave = false, BattleSeed = 5 });
         host.Run();
         Assert.True(readyAt >= 0, "the launcher never got ready");
     }

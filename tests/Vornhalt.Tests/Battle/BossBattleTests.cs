@@ -73,7 +73,7 @@ public sealed class BossBattleTests : BattleTest
         Assert.False(Gm.failed);
         RunSeconds(0.1f);
         Assert.True(Gm.failed);
-        Assert.Contains(LogLines, l => l.Contains("BossClearPopup would open"));
+        Assert.IsType<Vornhalt.Stages.BossClearPopup>(Find<Vornhalt.UI.PopupManager>().currentPopup);
         Assert.True(GameDataManager.coin - coin >= 10000);
     }
 

@@ -73,7 +73,7 @@ public sealed class OperationAndCounterTests : BattleTest
     public void The_line_counter_stays_hidden_in_stages_without_extra_lines_and_during_the_first_fill()
     {
         Army(1, 1);
-        Boot(new Vornhalt.App.BootOptions { BattleStage = 181, LoadSave = false, BareBoard = true });
+        Boot(new Vornhalt.App.BootOptions { BattleStage = 181, LoadSave = false, BattleSeed = 1 });
         RunUntil(() => GameManager.isDuringFirstCreating && Gm.currentLine == 3, 10, "the first fill under way");
         Assert.False(Gm.extraLinesCount!.IsShown);
         WaitForAim();

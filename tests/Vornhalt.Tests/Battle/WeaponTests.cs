@@ -7,9 +7,10 @@ namespace Vornhalt.Tests.Battle;
 
 public sealed class WeaponTests : BattleTest
 {
-    private BattleMessage Message => Scene.FindObjectOfType<BattleMessage>(includeInactive: true)!;
-    private string MessageShown => Message.Text;
-    private void WaitForMessageGone() => RunUntil(() => !BattleMessage.IsShowing, 5, "the message gone");
+    // The lobby's message layer shows a battle's messages; the newest is the last one made.
+    private Vornhalt.UI.TextEffect Message => Scene.FindObjectsOfType<Vornhalt.UI.TextEffect>().Last();
+    private string MessageShown => Message.text.Text;
+    private void WaitForMessageGone() => RunUntil(() => Find<Vornhalt.UI.EffectManager>().GetEffectCount() == 0, 5, "the message gone");
 
     [Fact]
     public void Air_strike_prices_rise_by_5_a_use_within_a_stage_up_to_990()
@@ -154,7 +155,7 @@ public sealed class WeaponTests : BattleTest
         WaitForMessageGone();
         Click(Gm.bombButton!);
         Assert.Equal(Vornhalt.UI.LocalizationText.GetText("NOT_ENOUGH_JEWEL"), MessageShown);
-        Assert.Equal(Color.red.WithAlpha(0.8f), Message.PanelColor);
+        Assert.Equal(Vornhalt.UI.EffectManager.MessageColor(Color.red), Message.background.Color);
         Assert.Equal(12, GameDataManager.jewel);
         Assert.False(GameManager.isDuringAirStrike);
     }

@@ -5,13 +5,13 @@ using Vornhalt.UI;
 
 namespace Vornhalt.Tests.UI;
 
-public sealed class EffectManagerTests : GameTest
+public sealed class EffectManagerTests : Vornhalt.Tests.Battle.BattleTest
 {
     private EffectManager Effects => Find<EffectManager>();
     private int Spawned => Scene.FindObjectsOfType<BoardEffect>().Count;
 
     // Board effects live on the battle board.
-    private void OpenBoard() => Boot(new Vornhalt.App.BootOptions { BattleStage = 15, LoadSave = false, BareBoard = true });
+    private void OpenBoard() => OpenStage(15);
 
     [Fact]
     public void A_board_effect_goes_back_to_its_pool_when_its_lifetime_ends()
