@@ -21,7 +21,7 @@ public sealed class BattleShortcut : Component
     {
         // Start-up (the load, the title) runs in the first frame.
         yield return null;
-        GameFlowManager.Instance?.InitGame();
+        GameFlowManager.Instance!.InitGame();
         while (UIControlManager.isMainPanelEffecting) yield return null;
         if (operation != SpecialOperationType.None) StageSelectPopup.EnterOperation(operation);
         else StageSelectPopup.EnterStage(stage ?? GameDataManager.stage);

@@ -60,8 +60,8 @@ public sealed class GameStart : MonoSingleton<GameStart>
     /// <summary>After the language or the insignia set changed: the localized pictures and every label of the interface.</summary>
     public void RefreshLocalizing()
     {
-        if (SpriteManager.HasInstance) SpriteManager.Instance!.SetLanguageResources();
-        if (UIControlManager.HasInstance) UIControlManager.Instance!.RefreshLocalizing();
+        SpriteManager.Instance!.SetLanguageResources();
+        UIControlManager.Instance!.RefreshLocalizing();
         LabelBinding.RefreshAll(Scene);
     }
 
@@ -76,8 +76,8 @@ public sealed class GameStart : MonoSingleton<GameStart>
     {
         isAppLaunchCompleted = true;
         if (loadSave) LocalDataManager.Init_USER_INFO();
-        UIControlManager.Instance?.TurnOnMainPanelImmediately();
-        GameDataManager.Instance?.InitGameStartData();
+        UIControlManager.Instance!.TurnOnMainPanelImmediately();
+        GameDataManager.Instance!.InitGameStartData();
         StartRoutine(DelayedCheckUpdate());
     }
 
@@ -110,7 +110,7 @@ public sealed class GameStart : MonoSingleton<GameStart>
             return;
         }
         int gap = GameUtils.ConvertToTimestamp(WallClock.UtcNow) - GetLastPauseTime();
-        if (gap < 0) AdManager.Instance?.AntiCheatingProcess(gap);
+        if (gap < 0) AdManager.Instance!.AntiCheatingProcess(gap);
     }
 
     protected override void OnApplicationQuit()
@@ -125,9 +125,8 @@ public sealed class GameFlowManager : MonoSingleton<GameFlowManager>
 {
     public void InitGame()
     {
-        var ui = UIControlManager.Instance;
-        if (ui is null) return;
-        BgmManager.Instance?.PlayBgm(BgmType.LobbyBgm);
+        var ui = UIControlManager.Instance!;
+        BgmManager.Instance!.PlayBgm(BgmType.LobbyBgm);
         ui.SetGameBoardUI();
         ui.TurnOffMainPanel();
         ui.TurnOnGameBoardPanelImmediately();
@@ -138,7 +137,7 @@ public sealed class GameFlowManager : MonoSingleton<GameFlowManager>
     {
         Time.TimeScale = 1f;
         LocalDataManager.Save_USER_INFO();
-        UIControlManager.Instance?.ChangePanel(PanelType.GAME);
+        UIControlManager.Instance!.ChangePanel(PanelType.GAME);
     }
 }
 
@@ -158,6 +157,6 @@ public sealed class MainPanel : Component
     public void OnClickMenu1()
     {
         if (!initComplete) return;
-        GameFlowManager.Instance?.InitGame();
+        GameFlowManager.Instance!.InitGame();
     }
 }

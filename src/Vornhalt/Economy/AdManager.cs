@@ -165,41 +165,41 @@ public sealed class AdManager : MonoSingleton<AdManager>
         }
         GrantReward(t);
         SaveTimeData(t);
-        UIControlManager.Instance?.RefreshPassiveBuffController();
+        UIControlManager.Instance!.RefreshPassiveBuffController();
     }
 
     private static void GrantReward(TimeType t)
     {
-        var fx = EffectManager.HasInstance ? EffectManager.Instance : null;
-        var popups = PopupManager.HasInstance ? PopupManager.Instance : null;
+        var fx = EffectManager.Instance!;
+        var popups = PopupManager.Instance!;
         string Free(string text) => GameDataManager.removeAdOn ? Texts.Get("REWARD_ADS_FREE") + "\n" + text : text;
         switch (t)
         {
             case TimeType.DoubleGoldReward:
-                fx?.ShowTextEffect(Free(Texts.Get("TEXT_EFFECT_DOUGLE_GOLD")), Color.green, 0.7f);
-                popups?.HideCurrentPopup();
+                fx.ShowTextEffect(Free(Texts.Get("TEXT_EFFECT_DOUGLE_GOLD")), Color.green, 0.7f);
+                popups.HideCurrentPopup();
                 GameDataManager.isDoubleGold = true;
                 GameDataManager.enableAdDoubleGoldPassCount = 0;
                 break;
             case TimeType.RemoveAdsReward:
                 GameDataManager.enableAdRemoveAdsRewardPassCount = 0;
-                fx?.ShowTextEffect(Texts.Get("TEXT_EFFECT_REMOVE_AD"), Color.green, 0.7f);
-                popups?.HideCurrentPopup();
+                fx.ShowTextEffect(Texts.Get("TEXT_EFFECT_REMOVE_AD"), Color.green, 0.7f);
+                popups.HideCurrentPopup();
                 break;
             case TimeType.JewelReward:
-                fx?.ShowTextEffect(Texts.Get("TEXT_EFFECT_JEWEL_REWARD"), Color.green, 0.7f);
-                var from = UIControlManager.HasInstance ? UIControlManager.Instance!.jewelCreatePoint.Transform.Position : default;
+                fx.ShowTextEffect(Texts.Get("TEXT_EFFECT_JEWEL_REWARD"), Color.green, 0.7f);
+                var from = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
                 if (fx is not null) fx.ShowDiamondEffect(from, DestTarget.JewelImage, 10);
                 else GameDataManager.jewel += 10;
                 GameDataManager.enableAdJewelRewardPassCount = 0;
-                popups?.HideCurrentPopup();
+                popups.HideCurrentPopup();
                 break;
             case TimeType.MobilizationOrderActive:
                 var name = Texts.Get(GameDataManager.generalMobilizationOn ? "TEXT_EFFECT_GENERAL_MOBILIZATION_ORDER" : "TEXT_EFFECT_MOBILIZATION_ORDER");
-                var seconds = Instance?.gapTimes[(int)TimeType.MobilizationOrderActive] ?? 0;
-                fx?.ShowTextEffect($"{name} ({Texts.Get("LIMIT_TIME")} : {seconds}{Texts.Get("SECONDS")})", Color.green, 0.7f);
-                SoundEffectManager.Instance?.PlayMobilization();
-                popups?.HideCurrentPopup();
+                var seconds = Instance!.gapTimes[(int)TimeType.MobilizationOrderActive];
+                fx.ShowTextEffect($"{name} ({Texts.Get("LIMIT_TIME")} : {seconds}{Texts.Get("SECONDS")})", Color.green, 0.7f);
+                SoundEffectManager.Instance!.PlayMobilization();
+                popups.HideCurrentPopup();
                 break;
             case TimeType.MobilizationReward:
                 GameDataManager.enableAdMobilizationRewardPassCount = 0;
@@ -232,6 +232,6 @@ public sealed class AdManager : MonoSingleton<AdManager>
     {
         type = t;
         if (IsRewardAdsReady()) return;
-        EffectManager.Instance?.ShowTextEffect(Texts.Get("NOT_READY_AD"), Color.red, 0.7f);
+        EffectManager.Instance!.ShowTextEffect(Texts.Get("NOT_READY_AD"), Color.red, 0.7f);
     }
 }

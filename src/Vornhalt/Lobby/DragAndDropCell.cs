@@ -151,7 +151,7 @@ public sealed class DragAndDropCell : Component, IDropHandler, IBoardCell
         if (moving is not null)
         {
             moving.TweenItem(0);
-            SoundEffectManager.Instance?.PlayForMerge();
+            SoundEffectManager.Instance!.PlayForMerge();
             moving.MakeRaycast(true);
         }
         if (staying is not null)
@@ -196,7 +196,7 @@ public sealed class DragAndDropCell : Component, IDropHandler, IBoardCell
 
     public void SetSpriteFull(bool isFull)
     {
-        if (image is null || !SpriteManager.HasInstance) return;
+        if (image is null) return;
         image.Sprite = isFull ? SpriteManager.Instance!.cellFullSpr : SpriteManager.Instance!.cellEmptySpr;
     }
 
@@ -207,7 +207,7 @@ public sealed class DragAndDropCell : Component, IDropHandler, IBoardCell
     public IEnumerator NotifyOnDragEnd(DropDescriptor desc)
     {
         while (DragAndDropItem.draggedItem is not null) yield return Wait.EndOfFrame;
-        GameDataManager.Instance?.RefreshItemLevels();
-        PopupManager.Instance?.CheckAndShowRankUnlockPopup();
+        GameDataManager.Instance!.RefreshItemLevels();
+        PopupManager.Instance!.CheckAndShowRankUnlockPopup();
     }
 }

@@ -44,7 +44,7 @@ public sealed class DragAndDropItem : Component, IBeginDragHandler, IDragHandler
     {
         image ??= GetComponent<Image>();
         if (image is null) return;
-        image.Sprite = SpriteManager.HasInstance ? SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(rank)) : null;
+        image.Sprite = SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(rank));
     }
 
     /// <summary>Arrival: a short grow and two blinks of the jewel colour.</summary>
@@ -53,7 +53,7 @@ public sealed class DragAndDropItem : Component, IBeginDragHandler, IDragHandler
         Transform.KillTweens(true);
         Tween.Sequence().Append(Transform.TweenScale(1.2f, 0.2f)).Append(Transform.TweenScale(1f, 0.2f)).SetTarget(Transform);
         if (image is null) return;
-        var blink = SpriteManager.HasInstance ? SpriteManager.Instance!.jewelBlinkColor : Color.white;
+        var blink = SpriteManager.Instance!.jewelBlinkColor;
         Tween.Sequence().Append(image.TweenColor(blink, 0.25f)).Append(image.TweenColor(Color.white, 0.25f))
             .Append(image.TweenColor(blink, 0.25f)).Append(image.TweenColor(Color.white, 0.25f)).SetTarget(Transform);
     }

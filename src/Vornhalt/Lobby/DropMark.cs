@@ -57,17 +57,17 @@ public sealed class DropMark : Component
 
     private void Paint(DropKind k)
     {
-        var sprites = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        var sprites = SpriteManager.Instance!;
         var colour = k switch
         {
-            DropKind.Merge => sprites?.enlistGreenColor ?? Color.green,
-            DropKind.Swap => sprites?.jewelDungeonButtonSkyColor ?? Color.cyan,
-            _ => sprites?.silverCoinTextColor ?? Color.white,
+            DropKind.Merge => sprites.enlistGreenColor,
+            DropKind.Swap => sprites.jewelDungeonButtonSkyColor,
+            _ => sprites.silverCoinTextColor,
         };
         frame.Color = colour;
         tag.Color = colour;
         wash.Color = colour.WithAlpha(0.25f);
-        caption.Color = sprites?.deepDarkGrayColor ?? Color.black;
+        caption.Color = sprites.deepDarkGrayColor;
         caption.Text = k switch
         {
             DropKind.Merge => Texts.Get("DROP_MERGE"),

@@ -18,12 +18,12 @@ public sealed class EnlistButton : ButtonBase
 
     public override void OnClick()
     {
-        var ui = UIControlManager.Instance;
-        var fx = EffectManager.Instance;
+        var ui = UIControlManager.Instance!;
+        var fx = EffectManager.Instance!;
         if (GameDataManager.enlistCount <= 0)
         {
             TweenEnlistText();
-            fx?.ShowTextEffect(Texts.Get("ENLIST_EMPTY"), Color.red, 0.2f);
+            fx.ShowTextEffect(Texts.Get("ENLIST_EMPTY"), Color.red, 0.2f);
             return;
         }
         if (GameDataManager.capacity < SpecDataManager.GetMaxCapacityCount())
@@ -31,17 +31,17 @@ public sealed class EnlistButton : ButtonBase
             GameDataManager.questCompletion[(int)QuestType.Enlist] += 1;
             GameDataManager.enlistCount -= 1;
             RefreshEnlistText();
-            MapManager.Instance?.CreateItem(GetEnlistRank());
-            SoundEffectManager.Instance?.PlayForEnlist();
+            MapManager.Instance!.CreateItem(GetEnlistRank());
+            SoundEffectManager.Instance!.PlayForEnlist();
             return;
         }
-        if (GameDataManager.isMobilizationOrder && GameDataManager.generalMobilizationOn && MapManager.Instance?.CheckAndUniteItem() == true)
+        if (GameDataManager.isMobilizationOrder && GameDataManager.generalMobilizationOn && MapManager.Instance!.CheckAndUniteItem())
         {
             GameDataManager.enlistCount -= 1;
             return;
         }
-        ui?.TweenSupplyText();
-        fx?.ShowTextEffect(Texts.Get("CAPACITY_FULL"), Color.red, 0.2f);
+        ui.TweenSupplyText();
+        fx.ShowTextEffect(Texts.Get("CAPACITY_FULL"), Color.red, 0.2f);
     }
 
     /// <summary>The rank a new recruit gets from the academy that is switched on.</summary>
@@ -100,7 +100,6 @@ public sealed class EnlistButton : ButtonBase
 
     private void RefreshLooks()
     {
-        if (!SpriteManager.HasInstance) return;
         var s = SpriteManager.Instance!;
         var (face, bar, jewel) = !GameDataManager.isMobilizationOrder
             ? (s.enlistButtonNormalSpr, s.enlistIconNormalSpr, s.lobbyJewelStep1)
@@ -110,14 +109,14 @@ public sealed class EnlistButton : ButtonBase
         backgroundImage.Sprite = face;
         progress.Sprite = bar;
         progressShadow.Sprite = bar;
-        if (UIControlManager.Instance?.lobbyJewel is { } icon) icon.Sprite = jewel;
+        if (UIControlManager.Instance!.lobbyJewel is { } icon) icon.Sprite = jewel;
     }
 }
 
 /// <summary>Opens the dismissal of the lowest insignia.</summary>
 public sealed class RemoveInsigniaButton : ButtonBase
 {
-    public override void OnClick() => PopupManager.Instance?.ShowPopup(PopupType.RemoveInsigniaPopup);
+    public override void OnClick() => PopupManager.Instance!.ShowPopup(PopupType.RemoveInsigniaPopup);
 }
 
 /// <summary>Closes the open lobby list and uncovers the battle button.</summary>
@@ -125,8 +124,8 @@ public sealed class ClosePopupButton : ButtonBase
 {
     public override void OnClick()
     {
-        UIControlManager.Instance?.gameBoardPanel.DespawnCurrentScrollPanel();
-        UIControlManager.Instance?.ToggleBattleButtonOn();
+        UIControlManager.Instance!.gameBoardPanel.DespawnCurrentScrollPanel();
+        UIControlManager.Instance!.ToggleBattleButtonOn();
     }
 }
 
@@ -161,7 +160,7 @@ public sealed class RemoveInsigniaPopup : Popup
         }
         int rank = lowestRank;
         descText.Compose(() => Texts.Get("POPUP_REMOVE_INSIGNIA_DESC").Replace("{0}", LocalizationText.GetRankText(rank) ?? ""));
-        insigniaImage.Sprite = SpriteManager.Instance?.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(lowestRank));
+        insigniaImage.Sprite = SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(lowestRank));
     }
 
     public void OnClickYes()
@@ -172,22 +171,22 @@ public sealed class RemoveInsigniaPopup : Popup
             removing = true;
             StartRoutine(RemoveLowest());
         }
-        else EffectManager.Instance?.ShowTextEffect(Texts.Get("JUST_ONE_LEFT_INSIGNIA"), Color.red, 0.7f);
+        else EffectManager.Instance!.ShowTextEffect(Texts.Get("JUST_ONE_LEFT_INSIGNIA"), Color.red, 0.7f);
     }
 
     public void OnClickNo() => OnClickClose();
 
     private IEnumerator RemoveLowest()
     {
-        EffectManager.Instance?.ShowTextEffect(Texts.Get("REMOVE_INSIGNIA_COMPLETE").Replace("{0}", LocalizationText.GetRankText(lowestRank) ?? ""), Color.red, 0.7f);
-        SoundEffectManager.Instance?.PlayForEnlist();
-        if (GameDataManager.Instance?.GetLowestRankCell() is DragAndDropCell cell && cell.GetItem() is { } item)
+        EffectManager.Instance!.ShowTextEffect(Texts.Get("REMOVE_INSIGNIA_COMPLETE").Replace("{0}", LocalizationText.GetRankText(lowestRank) ?? ""), Color.red, 0.7f);
+        SoundEffectManager.Instance!.PlayForEnlist();
+        if (GameDataManager.Instance!.GetLowestRankCell() is DragAndDropCell cell && cell.GetItem() is { } item)
         {
             item.Transform.SetParent(null, false);
             SceneObject.Destroy(item.SceneObject);
             yield return null;
-            GameDataManager.Instance?.RefreshItemLevels();
+            GameDataManager.Instance!.RefreshItemLevels();
         }
-        PopupManager.Instance?.HideCurrentPopup();
+        PopupManager.Instance!.HideCurrentPopup();
     }
 }

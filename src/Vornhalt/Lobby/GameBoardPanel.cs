@@ -19,13 +19,13 @@ public sealed class GameBoardPanel : Component
     public SceneObject? currentScrollPanel;
     public ScrollPanelType? currentScrollPanelType;
 
-    protected override void Awake() => MapManager.Instance?.RefreshItemSet();
+    protected override void Awake() => MapManager.Instance!.RefreshItemSet();
 
     protected override void OnEnable()
     {
         int count = Prefs.Plain.GetInt(SaveKeys.TOTAL_PLAY_COUNT, 0) + 1;
         Prefs.Plain.SetInt(SaveKeys.TOTAL_PLAY_COUNT, count);
-        UIControlManager.Instance?.RefreshExclamations();
+        UIControlManager.Instance!.RefreshExclamations();
     }
 
     protected override void OnDisable() => DespawnCurrentScrollPanel();
@@ -35,7 +35,7 @@ public sealed class GameBoardPanel : Component
         if (currentScrollPanel is not null && currentScrollPanelType == type)
         {
             DespawnCurrentScrollPanel();
-            UIControlManager.Instance?.ToggleBattleButtonOn();
+            UIControlManager.Instance!.ToggleBattleButtonOn();
             return;
         }
         if (!pool.TryGetValue(type, out var build))
@@ -44,7 +44,7 @@ public sealed class GameBoardPanel : Component
             return;
         }
         LocalDataManager.Save_USER_INFO();
-        UIControlManager.Instance?.ToggleClosePopupButtonOn();
+        UIControlManager.Instance!.ToggleClosePopupButtonOn();
         DespawnCurrentScrollPanel();
         currentScrollPanel = build(scrollPanelRoot);
         currentScrollPanelType = type;

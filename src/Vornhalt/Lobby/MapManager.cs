@@ -91,7 +91,7 @@ public sealed class MapManager : MonoSingleton<MapManager>
             if (GameDataManager.itemLevels[slot] < 1 && GameDataManager.cells[slot] is DragAndDropCell cell)
                 NewItem(cell, enlistLevel).TweenItem(0);
         }
-        GameDataManager.Instance?.RefreshItemLevels();
+        GameDataManager.Instance!.RefreshItemLevels();
     }
 
     /// <summary>Merges the lowest pair on the board (lower slot onto the higher one); false when there is none.</summary>
@@ -114,6 +114,6 @@ public sealed class MapManager : MonoSingleton<MapManager>
     private static IEnumerator RefreshNextFrame()
     {
         yield return null;
-        GameDataManager.Instance?.RefreshItemLevels();
+        GameDataManager.Instance!.RefreshItemLevels();
     }
 }

@@ -11,7 +11,7 @@ public sealed class BattleButton : ButtonBase
     public override void OnClick()
     {
         LocalDataManager.Save_USER_INFO();
-        PopupManager.Instance?.ShowPopup(PopupType.StageSelectPopup);
+        PopupManager.Instance!.ShowPopup(PopupType.StageSelectPopup);
     }
 
     private int shownStage = -1;

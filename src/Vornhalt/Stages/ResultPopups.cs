@@ -79,8 +79,8 @@ public sealed class FailedPopup : Popup, IResultPopup
 
     public void OnClick()
     {
-        GameFlowManager.Instance?.StartGamePanel();
-        PopupManager.Instance?.HideCurrentPopup();
+        GameFlowManager.Instance!.StartGamePanel();
+        PopupManager.Instance!.HideCurrentPopup();
     }
 }
 
@@ -121,14 +121,14 @@ public sealed class BossClearPopup : Popup, IResultPopup
     {
         int b = Boss;
         int jewels = GameUtils.GetBossReward(b), reputation = GameUtils.GetReputationReward(b);
-        GameManager.Instance?.RefreshCells();
-        GameFlowManager.Instance?.StartGamePanel();
-        var from = UIControlManager.Instance?.jewelCreatePoint.Transform.Position ?? Vector3.Zero;
+        GameManager.Instance!.RefreshCells();
+        GameFlowManager.Instance!.StartGamePanel();
+        var from = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
         if (EffectManager.Instance is { } fx) fx.ShowDiamondEffect(from, DestTarget.JewelImage, jewels);
         else GameDataManager.jewel += jewels;
         GameDataManager.reputation += reputation;
-        PopupManager.Instance?.CheckAndMarkBossClear(b);
-        PopupManager.Instance?.HideCurrentPopup();
+        PopupManager.Instance!.CheckAndMarkBossClear(b);
+        PopupManager.Instance!.HideCurrentPopup();
     }
 }
 
@@ -143,12 +143,12 @@ public sealed class QuitBattleConfirmPopup : Popup
     public void OnClickYes()
     {
         Log.Info("QuitBattleConfirmPopup");
-        GameFlowManager.Instance?.StartGamePanel();
-        GameManager.Instance?.GameOver(true);
-        var sounds = SoundEffectManager.Instance;
-        sounds?.PlaySound(sounds.abortMissionClip);
-        EffectManager.Instance?.RemoveCircleEffect();
-        PopupManager.Instance?.HideCurrentPopup();
+        GameFlowManager.Instance!.StartGamePanel();
+        GameManager.Instance!.GameOver(true);
+        var sounds = SoundEffectManager.Instance!;
+        sounds.PlaySound(sounds.abortMissionClip);
+        EffectManager.Instance!.RemoveCircleEffect();
+        PopupManager.Instance!.HideCurrentPopup();
     }
 
     public void OnClickNo() => OnClickClose();
@@ -168,7 +168,7 @@ public sealed class RetryPopup : Popup
         p.currentStageText = PopupFrame.Body(body, "Stage", 90, "", 56);
         p.descText = PopupFrame.Body(body, "Desc", 240, "", 44);
         PopupFrame.RowButton(row, "AdButton", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"),
-            () => Economy.AdManager.Instance?.ShowRewardAds(Economy.TimeType.Retry));
+            () => Economy.AdManager.Instance!.ShowRewardAds(Economy.TimeType.Retry));
         return p;
     }
 
@@ -194,6 +194,6 @@ public sealed class RetryPopup : Popup
     public override void OnClickClose()
     {
         base.OnClickClose();
-        PopupManager.Instance?.ShowPopup(PopupType.FailedPopup);
+        PopupManager.Instance!.ShowPopup(PopupType.FailedPopup);
     }
 }

@@ -31,7 +31,7 @@ public sealed class StageSelectPopup : Popup
     public static void OpenOnTab(int index, float normalizedPosY)
     {
         nextInitToggleIndex = index;
-        PopupManager.Instance?.ShowPopup(PopupType.StageSelectPopup);
+        PopupManager.Instance!.ShowPopup(PopupType.StageSelectPopup);
     }
 
     public static Popup Build(Transform parent)
@@ -104,14 +104,14 @@ public sealed class StageSelectPopup : Popup
     public void OnClickStartStage(int level)
     {
         EnterStage(level);
-        PopupManager.Instance?.HideCurrentPopup();
+        PopupManager.Instance!.HideCurrentPopup();
         GoToBattle();
     }
 
     public void StartOperation(SpecialOperationType type)
     {
         EnterOperation(type);
-        PopupManager.Instance?.HideCurrentPopup();
+        PopupManager.Instance!.HideCurrentPopup();
         GoToBattle();
     }
 
@@ -134,8 +134,8 @@ public sealed class StageSelectPopup : Popup
 
     internal static void GoToBattle()
     {
-        UIControlManager.Instance?.ChangePanel(PanelType.BATTLE);
-        SoundEffectManager.Instance?.PlayForBattleStart();
+        UIControlManager.Instance!.ChangePanel(PanelType.BATTLE);
+        SoundEffectManager.Instance!.PlayForBattleStart();
     }
 
     /// <summary>The first stage of each row's episode: 108 episodes, the last one following a player beyond the list.</summary>
@@ -174,7 +174,7 @@ public sealed class StageToggleButton : Component
 
     public void ToggleValueChanged(bool on)
     {
-        SoundEffectManager.Instance?.PlayButtonClick();
+        SoundEffectManager.Instance!.PlayButtonClick();
         text.RectTransform.AnchoredPosition = new Vector2(0, on ? -10 : 10);
         image.Enabled = !on;
         if (on) popup?.ShowTab(index);
@@ -275,22 +275,22 @@ public sealed class StartStageButton : Component
         stageSelectPopup = popup;
         isOpened = GameDataManager.stage >= level;
         stageText.Color = Color.black;
-        var sprites = SpriteManager.Instance;
+        var sprites = SpriteManager.Instance!;
         if (isOpened)
         {
             stageText.Text = (level / 10 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             lockImageObj.SetActive(false);
             bool beyond = GameUtils.GetEpisode(level) > 108;
-            face.Sprite = beyond ? sprites?.buttonNormal_Type2 : sprites?.buttonNormal_Type3;
+            face.Sprite = beyond ? sprites.buttonNormal_Type2 : sprites.buttonNormal_Type3;
             if (beyond) stageText.Color = Color.white;
-            moreImage.Sprite = beyond ? sprites?.buttonMoreGreen : sprites?.buttonMore;
+            moreImage.Sprite = beyond ? sprites.buttonMoreGreen : sprites.buttonMore;
             moreButtonObj.SetActive(true);
         }
         else
         {
             stageText.Text = "";
             lockImageObj.SetActive(true);
-            face.Sprite = sprites?.buttonColorGray;
+            face.Sprite = sprites.buttonColorGray;
             moreButtonObj.SetActive(false);
         }
     }
@@ -298,14 +298,14 @@ public sealed class StartStageButton : Component
     public void OnClickStartStage()
     {
         if (!isOpened) return;
-        SoundEffectManager.Instance?.PlayButtonClick();
+        SoundEffectManager.Instance!.PlayButtonClick();
         stageSelectPopup?.OnClickStartStage(level);
     }
 
     public void OnClickMore()
     {
-        SoundEffectManager.Instance?.PlayButtonClick();
-        if (PopupManager.Instance?.ShowPopup(PopupType.MorePopup) is MorePopup more) more.SetPopup(level);
+        SoundEffectManager.Instance!.PlayButtonClick();
+        if (PopupManager.Instance!.ShowPopup(PopupType.MorePopup) is MorePopup more) more.SetPopup(level);
     }
 }
 
@@ -372,19 +372,19 @@ public sealed class PartStageButton : Component
     public void SetButton(int newLevel)
     {
         level = newLevel;
-        var sprites = SpriteManager.Instance;
+        var sprites = SpriteManager.Instance!;
         isOpened = GameDataManager.stage >= level;
         if (!isOpened)
         {
             openRootObj.SetActive(false);
             lockImageObj.SetActive(true);
-            buttonImage.Sprite = sprites?.buttonColorGray;
+            buttonImage.Sprite = sprites.buttonColorGray;
             return;
         }
         openRootObj.SetActive(true);
         lockImageObj.SetActive(false);
         bool beyond = GameUtils.GetEpisode(level) > 108;
-        buttonImage.Sprite = beyond ? sprites?.buttonNormal_Type2 : sprites?.buttonNormal_Type3;
+        buttonImage.Sprite = beyond ? sprites.buttonNormal_Type2 : sprites.buttonNormal_Type3;
         stageText.Color = priceText.Color = beyond ? Color.white : Color.black;
         stageText.Text = GameUtils.GetEpisode(level) + "-" + GameUtils.GetStageInEpisode(level);
         price = StageSelectPopup.GetPrice(level);
@@ -394,7 +394,7 @@ public sealed class PartStageButton : Component
         stageText.RectTransform.AnchoredPosition = new Vector2(0, paid ? 20 : 0);
         if (!paid) return;
         priceText.Text = price.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        buttonImage.Sprite = sprites?.buttonColorPurple;
+        buttonImage.Sprite = sprites.buttonColorPurple;
         stageText.Color = priceText.Color = Color.white;
     }
 
@@ -403,14 +403,14 @@ public sealed class PartStageButton : Component
         if (!isOpened) return;
         if (GameDataManager.jewel < price)
         {
-            EffectManager.Instance?.ShowNotEnoughMoneyText(BuyType.Jewel);
+            EffectManager.Instance!.ShowNotEnoughMoneyText(BuyType.Jewel);
             return;
         }
         GameDataManager.jewel = Math.Max(0, GameDataManager.jewel - price);
-        UIControlManager.Instance?.RefreshJewelText();
+        UIControlManager.Instance!.RefreshJewelText();
         StageSelectPopup.EnterStage(level);
-        PopupManager.Instance?.HideCurrentPopup();
-        PopupManager.Instance?.HideCurrentPopup();
+        PopupManager.Instance!.HideCurrentPopup();
+        PopupManager.Instance!.HideCurrentPopup();
         StageSelectPopup.GoToBattle();
     }
 }

@@ -17,7 +17,7 @@ public class ButtonBase : Component
         hooked = true;
         var button = GetComponent<Button>();
         if (button is null) return;
-        button.OnClick.AddListener(() => SoundEffectManager.Instance?.PlayButtonClick());
+        button.OnClick.AddListener(() => SoundEffectManager.Instance!.PlayButtonClick());
         button.OnClick.AddListener(OnClick);
     }
 
@@ -48,7 +48,7 @@ public abstract class SwitchButton : ButtonBase
 
     public void RefreshLook()
     {
-        var sprites = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        var sprites = SpriteManager.Instance!;
         bool on = IsOn;
         if (background is not null && sprites is not null)
             background.Sprite = on ? sprites.buttonColorPurple : sprites.buttonColorGray;

@@ -111,7 +111,7 @@ public sealed class CommonUnlockPopup : Popup
         if (!string.IsNullOrEmpty(d.buttonDesc)) buttonText.Text = d.buttonDesc;
         if (d.unlockSpr is { } unlock) unlockImage.Sprite = unlock;
         if (d.bgSpr is { } bg) bgImage.Sprite = bg;
-        var colour = d.radialColor ?? (SpriteManager.HasInstance ? SpriteManager.Instance!.ridialGreenColor : Color.green);
+        var colour = d.radialColor ?? SpriteManager.Instance!.ridialGreenColor;
         foreach (var img in radialImages) img.Color = colour;
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class EffectManager
 
     public void ShowNotEnoughMoneyText(BuyType buyType)
     {
-        bool battle = UIControlManager.Instance?.currentPanelType == PanelType.BATTLE;
+        bool battle = UIControlManager.Instance!.currentPanelType == PanelType.BATTLE;
         if (buyType == BuyType.Jewel)
             ShowTextEffect(Texts.Get(battle ? "NOT_ENOUGH_JEWEL" : "NOT_ENOUGH_JEWEL_LOBBY"), Color.red, battle ? 0.5f : 0.7f);
         else if (buyType == BuyType.Coin)
@@ -103,7 +103,7 @@ public sealed partial class EffectManager
 
     private IEnumerator GoldFlights(long reward, int count)
     {
-        var start = UIControlManager.Instance?.jewelCreatePoint.Transform.Position ?? Vector3.Zero;
+        var start = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
         foreach (var part in SplitReward(reward, count))
         {
             yield return Wait.Seconds(0.1f);
@@ -134,16 +134,16 @@ public sealed partial class EffectManager
 
     private void Land(DestTarget target, RectTransform? icon)
     {
-        var ui = UIControlManager.Instance;
+        var ui = UIControlManager.Instance!;
         if (target == DestTarget.GoldImage)
         {
             goldForShow += goldRewardQueue.Count > 0 ? goldRewardQueue.Dequeue() : 0;
-            ui?.RefreshCoinTextAs(goldForShow);
+            ui.RefreshCoinTextAs(goldForShow);
         }
         else
         {
             jewelForShow += rewardQueue.Count > 0 ? rewardQueue.Dequeue() : 0;
-            ui?.RefreshJewelTextAs(jewelForShow);
+            ui.RefreshJewelTextAs(jewelForShow);
         }
         if (icon is not null)
         {
@@ -151,7 +151,7 @@ public sealed partial class EffectManager
             icon.LocalScale = new Vector3(0.6f);
             Tween.Sequence().Append(icon.TweenScale(0.7f, 0.05f)).Append(icon.TweenScale(0.6f, 0.05f)).SetTarget(icon);
         }
-        SoundEffectManager.Instance?.PlayGetJewel();
+        SoundEffectManager.Instance!.PlayGetJewel();
     }
 }
 

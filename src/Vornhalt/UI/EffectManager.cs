@@ -177,7 +177,7 @@ public sealed partial class EffectManager : MonoSingleton<EffectManager>
     {
         var obj = PoolManager.Of(Scene).Spawn(PoolManager.GamePlay, labelTemplate!, Layer);
         var fx = obj.GetComponent<BoardEffect>()!;
-        var sm = SpriteManager.HasInstance ? SpriteManager.Instance : null;
+        var sm = SpriteManager.Instance!;
         var icon = isGold ? sm?.goldSpr : sm?.jewelSpr;
         fx.icon!.Sprite = icon;
         fx.icon.Color = Color.white;

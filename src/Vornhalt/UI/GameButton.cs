@@ -14,6 +14,6 @@ public sealed class GameButton : ButtonBase, IPointerDownHandler, IPointerUpHand
     public override void OnClick()
     {
         if (UIControlManager.Instance is not { } ui || ui.CheckBattleQuitCondition()) return;
-        PopupManager.Instance?.ShowPopup(PopupType.QuitBattlePopup);
+        PopupManager.Instance!.ShowPopup(PopupType.QuitBattlePopup);
     }
 }

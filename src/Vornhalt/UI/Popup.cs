@@ -11,8 +11,8 @@ public class Popup : Component
     public virtual void OnClickClose()
     {
         Vornhalt.Battle.GameManager.isAfterButtonClicked = true;
-        SoundEffectManager.Instance?.PlayButtonClick();
-        PopupManager.Instance?.HideCurrentPopup();
+        SoundEffectManager.Instance!.PlayButtonClick();
+        PopupManager.Instance!.HideCurrentPopup();
     }
 }
 

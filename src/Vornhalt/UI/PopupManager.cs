@@ -103,9 +103,9 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
     {
         int i = GameUtils.GetHighestRank() - 1;
         if (i < 2 || i >= GameDataManager.rankUnlockFlag.Length || GameDataManager.rankUnlockFlag[i] != 0) return;
-        UIControlManager.Instance?.RefreshExclamations();
+        UIControlManager.Instance!.RefreshExclamations();
         GameDataManager.rankUnlockFlag[i] = 1;
-        SoundEffectManager.Instance?.PlaySoundWin();
+        SoundEffectManager.Instance!.PlaySoundWin();
         if (ShowPopup(PopupType.RankUnlockPopup) is RankUnlockPopup popup) popup.SetPopup();
     }
 

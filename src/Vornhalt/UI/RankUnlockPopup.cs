@@ -29,9 +29,9 @@ public sealed class RankUnlockPopup : Popup
     public void SetPopup()
     {
         int rank = GameUtils.GetHighestRank();
-        rankImage.Sprite = SpriteManager.Instance?.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(rank));
+        rankImage.Sprite = SpriteManager.Instance!.CheckAndLoadSprite(GameUtils.GetRankImageNameByLang(rank));
         rankText.Text = LocalizationText.GetRankText(rank) ?? "";
-        var colours = SpriteManager.HasInstance ? SpriteManager.Instance!.jewelColors : [];
+        var colours = SpriteManager.Instance!.jewelColors;
         int tier = (rank - 1) / 6;
         if (tier >= 0 && tier < colours.Length)
             foreach (var img in radialImages) img.Color = colours[tier];

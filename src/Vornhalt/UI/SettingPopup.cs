@@ -87,5 +87,5 @@ public sealed class SettingPopup : Popup
 /// <summary>The cog of the lobby: opens the settings.</summary>
 public sealed class OptionButton : ButtonBase
 {
-    public override void OnClick() => PopupManager.Instance?.ShowPopup(PopupType.SettingPopup);
+    public override void OnClick() => PopupManager.Instance!.ShowPopup(PopupType.SettingPopup);
 }

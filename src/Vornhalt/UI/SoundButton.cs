@@ -22,7 +22,7 @@ public sealed class BgmButton : SwitchButton
     public override void OnClick()
     {
         GameDataManager.isBgmOn = !GameDataManager.isBgmOn;
-        BgmManager.Instance?.PlayBgm(BgmType.LobbyBgm);
+        BgmManager.Instance!.PlayBgm(BgmType.LobbyBgm);
         RefreshLook();
     }
 }

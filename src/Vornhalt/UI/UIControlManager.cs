@@ -66,7 +66,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     {
         mainPanel.SceneObject.SetActive(true);
         RefreshTitleImages();
-        GameDataManager.Instance?.CalculateCapacityCount();
+        GameDataManager.Instance!.CalculateCapacityCount();
         RefreshUpperUIText();
         RefreshAcademyToggle();
         RefreshPassiveBuffController();
@@ -84,7 +84,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
                 isMainPanelEffecting = false;
                 TurnOffAllAreaImages();
                 titleArt?.SetActive(false);
-                PopupManager.Instance?.CheckAndShowGoldLuckyBox();
+                PopupManager.Instance!.CheckAndShowGoldLuckyBox();
             }));
     }
 
@@ -110,7 +110,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         foreach (var g in Groups()) g.SetActive(false);
         foreach (var g in new[] { topUI, topRightBattleUI, bottomRightBattleUI, bottomLeftBattleUI }) g.SetActive(true);
         GameDataManager.currentCombatPower = 0;
-        GameManager.Instance?.RefreshStageText();
+        GameManager.Instance!.RefreshStageText();
     }
 
     public void TurnOffBattleAndGameUI()
@@ -172,7 +172,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
             PanelType.BATTLE => GameUtils.IsBossStage() ? BgmType.BossBgm : BgmType.BattleBgm,
             _ => (BgmType?)null,
         };
-        if (music is { } m) BgmManager.Instance?.PlayBgm(m);
+        if (music is { } m) BgmManager.Instance!.PlayBgm(m);
         Slide(2, 3, 0, 0).OnComplete(ChangePanel_Step2);
     }
 
@@ -198,7 +198,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         TurnOffAllAreaImages();
         if (currentPanelType == PanelType.BATTLE)
         {
-            GameManager.Instance?.FirstStartGame();
+            GameManager.Instance!.FirstStartGame();
             return;
         }
         if (currentPanelType != PanelType.GAME) return;
@@ -231,8 +231,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         }
         else
         {
-            var popups = PopupManager.Instance;
-            if (popups is null) return;
+            var popups = PopupManager.Instance!;
             if (!popups.CheckAndShowGoldLuckyBox()) popups.CheckAndShowAdPopupOnlyMobilizationReward();
         }
     }
@@ -245,13 +244,13 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
 
     private static void ShowOpenPopup(string title, string desc, string button, bool radial, float scrollY)
     {
-        if (PopupManager.Instance?.ShowPopup(PopupType.CommonPopup) is not CommonPopup popup) return;
+        if (PopupManager.Instance!.ShowPopup(PopupType.CommonPopup) is not CommonPopup popup) return;
         popup.SetData(new CommonPopupData
         {
             title = title, desc = desc, buttonDesc = button, isRadialOn = radial,
             buttonAction = () =>
             {
-                PopupManager.Instance?.HideCurrentPopup();
+                PopupManager.Instance!.HideCurrentPopup();
                 Stages.StageSelectPopup.OpenOnTab(1, scrollY);
             },
         });
@@ -319,7 +318,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
 
     public void RefreshTitleImages()
     {
-        var logo = SpriteManager.HasInstance ? SpriteManager.Instance!.localizedTitleSpr : null;
+        var logo = SpriteManager.Instance!.localizedTitleSpr;
         foreach (var img in titleImages) img.Sprite = logo;
     }
 
@@ -344,9 +343,8 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     private void CheckBackKey()
     {
         if (currentPanelType is not (PanelType.GAME or PanelType.BATTLE) || isMainPanelEffecting) return;
-        if (EffectManager.Instance?.IsEffectWithBlocker() == true) return;
-        var popups = PopupManager.Instance;
-        if (popups is null) return;
+        if (EffectManager.Instance!.IsEffectWithBlocker() == true) return;
+        var popups = PopupManager.Instance!;
         if (currentPanelType == PanelType.BATTLE)
         {
             if (CheckBattleQuitCondition()) return;

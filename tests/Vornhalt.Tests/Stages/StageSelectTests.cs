@@ -173,7 +173,7 @@ public sealed class StageSelectTests : LobbyTest
     public void A_special_operation_plays_at_the_highest_stage_capped_at_9990()
     {
         GameDataManager.stage = 12000;
-        new StageSelectPopup().StartOperation(SpecialOperationType.DiamondSupply);
+        StageSelectPopup.EnterOperation(SpecialOperationType.DiamondSupply);
         Assert.Equal((9990, true, true), (GameDataManager.currentStage, GameDataManager.isEndless, GameDataManager.isJewelDungeon));
     }
 }
