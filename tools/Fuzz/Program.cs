@@ -101,7 +101,7 @@ public static class Program
             ("table: deep nesting", n => Nested(n / 7), LoadTable),
             ("table: many entries", n => Entries(n / 40), LoadTable),
             ("table: '<' text", n => "<L><T><TextKey name=\"K\"><EN>" + Repeat("&lt;", n) + "</EN></TextKey></T></L>", LoadTable),
-            ("save: over-long board", n => Repeat("1,", n) + "1", s => LoadSave(LocalDataManager.ITEM_LEVELS_KEY, s)),
+            ("save: over-long board", n => Repeat("1,", n) + "1", s => LoadSave(StateRecord.ITEM_LEVELS_KEY, s)),
             ("save: long number", n => new string('9', n), s => LoadSave("iskwBlrHfQ", s)),
             ("payload: many entries", n => Encoding.Latin1.GetString(Payload(n / 20)), s => Decode(Encoding.Latin1.GetBytes(s))),
         };

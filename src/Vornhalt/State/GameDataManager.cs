@@ -8,6 +8,7 @@ namespace Vornhalt.State;
 /// <summary>
 /// The one process-wide record of the game. Every subsystem reads and writes these fields directly;
 /// the singleton instance only holds the hand-made stage tables and the two frame-skip flags.
+/// The saved fields are described, with their keys and new-game values, in <see cref="StateRecord"/>.
 /// </summary>
 public partial class GameDataManager : MonoSingleton<GameDataManager>
 {
@@ -102,26 +103,7 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
     public static string? headTime;
     public static int headRank;
 
-    /// <summary>New-game slots of the two starting rank-1 insignias.</summary>
-    internal static readonly int[] newGameRankOneSlots = [2, 4];
-
     static GameDataManager() => ResetToNewGame();
-
-    /// <summary>The 49 slots of a fresh board: rank 1 in slots 2 and 4, the rest empty.</summary>
-    public static int[] NewGameBoard()
-    {
-        var board = new int[GameDefine.maxCellCount];
-        foreach (var slot in newGameRankOneSlots) board[slot] = 1;
-        return board;
-    }
-
-    /// <summary>48 training levels of 1.</summary>
-    public static int[] NewGameTrainingLevels()
-    {
-        var levels = new int[48];
-        Array.Fill(levels, 1);
-        return levels;
-    }
 
     /// <summary>
     /// Every field as a first start holds it once an empty save has been loaded and the board counted.
@@ -129,33 +111,15 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
     /// </summary>
     public static void ResetToNewGame()
     {
-        coin = 2000; jewel = 10; reputation = 0; combatPower = 0;
+        StateRecord.ResetToNewGame();
 
-        stage = 1;
-        bossClearFlags = new int[18];
-        rankUnlockFlag = new int[48];
-        rankAchievementFlag = new int[19];
-        presentFlags = new bool[(int)PresentType.MAX];
-        questCompletion = new float[(int)QuestType.MAX];
-        firstBattleOfHonorOpenFlag = firstGoldSupplyOperationOpenFlag = firstFtxOpenFlag = firstJewelDungeonOpenFlag = false;
-
-        itemLevels = NewGameBoard();
-        itemLevelsRaw = "";
+        // What the save does not keep.
         cells = new IBoardCell?[GameDefine.maxCellCount];
         items = new Component?[GameDefine.maxCellCount];
 
-        upgradeLevels = new int[(int)UpgradeLevelType.MAX];
-        foreach (var i in LocalDataManager.SavedUpgradeIndices) upgradeLevels[i] = 1;
-        upgradeLevels[(int)UpgradeLevelType.BootCampLevel] = 2;
-        trainingLevels = NewGameTrainingLevels();
-        trainingLevelsRaw = "";
-        medalLevels = new int[(int)MedalType.MAX];
-        academyToggleState = AcademyToggleStateType.BootCamp;
-
-        enlistCount = 5; maxEnlistCount = 5;
+        maxEnlistCount = 5;
         enlistTickGap = 10; supplyLiftTickGap = 300; mobilizationOrderTickGap = 1800; goldLuckyBoxTickGap = 10800;
-        enlistTick = supplyLiftTick = mobilizationOrderTick = 0;
-        isMobilizationOrder = false; generalMobilizationOn = false;
+        isMobilizationOrder = false;
 
         currentStage = 0; isEndless = false; isJewelDungeon = false; specialOperationType = SpecialOperationType.None;
         destroyedEnemyCount = 0; earnedGold = 0; earnedGoldTrait = 0; earnedReputation = 0; earnedJewel = 0; playTime = 0;
@@ -164,13 +128,9 @@ public partial class GameDataManager : MonoSingleton<GameDataManager>
         currentCombatPower = beforeCombatPower = 0;
         isDoubleGold = isDestroyEnemyQuestCondition = false;
 
-        isSoundOn = true; isBgmOn = true; isWeaponLock = false; aimingType = AimingType.A; removeAdOn = false;
-
         ResetOfferThrottles();
 
         headTime = null; headRank = 0;
-
-        capacity = CountOccupiedSlots();
     }
 
     /// <summary>The automatic ad offers and the cross promotion may be shown again (the application went to the background).</summary>

@@ -52,7 +52,7 @@ public sealed class OddDataFolderTests : GameTest
         LocalDataManager.Save_USER_INFO();
         Prefs.Plain.SetInt("TOTAL_PLAY_COUNT", 3);
         Prefs.FlushAll();
-        Assert.Equal(4321L, new EncryptedFilePreferenceStore(folder.Path).GetLong(LocalDataManager.COIN_LONG_KEY));
+        Assert.Equal(4321L, new EncryptedFilePreferenceStore(folder.Path).GetLong(StateRecord.COIN_LONG_KEY));
         Assert.Equal(3, new FilePreferenceStore(folder.Path).GetInt("TOTAL_PLAY_COUNT"));
     }
 }

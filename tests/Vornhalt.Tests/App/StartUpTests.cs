@@ -65,10 +65,10 @@ public sealed class StartUpTests : LobbyTest
     [Fact]
     public void Saves_are_refused_until_start_up_has_loaded_the_save()
     {
-        Prefs.Secure.SetLong(LocalDataManager.COIN_LONG_KEY, 777);
+        Prefs.Secure.SetLong(StateRecord.COIN_LONG_KEY, 777);
         GameDataManager.coin = 5;
         LocalDataManager.Save_USER_INFO();
-        Assert.Equal(777L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
+        Assert.Equal(777L, Prefs.Secure.GetLong(StateRecord.COIN_LONG_KEY));
 
         Boot();
         Assert.True(GameStart.isAppLaunchCompleted);
@@ -121,7 +121,7 @@ public sealed class StartUpTests : LobbyTest
 
         Host.FocusChanged(false);
 
-        Assert.Equal(999L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
+        Assert.Equal(999L, Prefs.Secure.GetLong(StateRecord.COIN_LONG_KEY));
         Assert.Equal(GameUtils.ConvertToTimestamp(WallClock.UtcNow), Prefs.Secure.GetInt(SaveKeys.LAST_PAUSE_TIME));
         Assert.True(GameDataManager.enableAdDoubleGold);
         Assert.Equal(0, GameDataManager.enableAdMobilizationRewardPassCount);

@@ -209,7 +209,7 @@ public static class ParserProperties
             GameDataManager.ResetToNewGame();
             Vornhalt.App.GameStart.isAppLaunchCompleted = true;
             LocalDataManager.Save_USER_INFO();
-            return [.. store.All.Keys.Order(StringComparer.Ordinal), LocalDataManager.COIN_KEY];
+            return [.. store.All.Keys.Order(StringComparer.Ordinal), StateRecord.COIN_KEY];
         }
         finally
         {

@@ -14,7 +14,7 @@ public abstract class LobbyTest : GameTest
     {
         var board = new int[GameDefine.maxCellCount];
         foreach (var (slot, rank) in insignias) board[slot] = rank;
-        Prefs.Secure.SetString(LocalDataManager.ITEM_LEVELS_KEY, string.Join(",", board));
+        Prefs.Secure.SetString(StateRecord.ITEM_LEVELS_KEY, string.Join(",", board));
     }
 
     protected void EnterLobby(BootOptions? options = null)

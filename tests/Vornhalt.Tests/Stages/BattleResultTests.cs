@@ -73,7 +73,7 @@ public sealed class BattleResultTests : LobbyTest
         Click(failed.Transform.Find("Buttons/OkButton")!);
 
         Assert.Equal(PanelType.GAME, ui.currentPanelType);
-        Assert.Equal(5555L, Prefs.Secure.GetLong(LocalDataManager.COIN_LONG_KEY));
+        Assert.Equal(5555L, Prefs.Secure.GetLong(StateRecord.COIN_LONG_KEY));
         RunSeconds(1.1f);
         Assert.True(ui.gameBoardPanel.SceneObject.ActiveSelf);
         Assert.False(ui.battleBoardPanel.SceneObject.ActiveSelf);

@@ -147,6 +147,6 @@ public class GameDataManagerTests : GameStateTest
         Assert.Equal(0f, PlayTimeQuest);
         LocalDataManager.Init_USER_INFO();
         Assert.Equal(played, PlayTimeQuest);
-        Assert.Equal(NewGameBoard(), itemLevels);
+        Assert.Equal(StateRecord.NewGameBoard(), itemLevels);
     }
 }

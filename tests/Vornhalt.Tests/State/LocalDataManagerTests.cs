@@ -39,6 +39,8 @@ public class LocalDataManagerTests : GameStateTest
     private static readonly int[] unsavedUpgrades =
         [(int)U.MobilizationAds, (int)U.LuckyBoxStep1, (int)U.LuckyBoxStep2, (int)U.LuckyBoxStep3, (int)U.LuckyBoxStep4];
 
+    private static readonly int[] savedUpgrades = [.. Enumerable.Range(0, (int)U.MAX).Except(unsavedUpgrades)];
+
     [Fact]
     public void First_start_with_an_empty_store_is_a_new_game_and_writes_nothing()
     {
@@ -48,13 +50,13 @@ public class LocalDataManagerTests : GameStateTest
         Assert.Equal(2000L, coin);
         Assert.Equal(10, jewel);
         Assert.Equal(1, stage);
-        Assert.Equal(NewGameBoard(), itemLevels);
+        Assert.Equal(StateRecord.NewGameBoard(), itemLevels);
         Assert.Equal(1, itemLevels[2]);
         Assert.Equal(1, itemLevels[4]);
         Assert.All(trainingLevels, l => Assert.Equal(1, l));
         Assert.Equal(48, trainingLevels.Length);
         Assert.Equal(2, upgradeLevels[(int)U.BootCampLevel]);
-        Assert.All(LocalDataManager.SavedUpgradeIndices.Where(i => i != (int)U.BootCampLevel), i => Assert.Equal(1, upgradeLevels[i]));
+        Assert.All(savedUpgrades.Where(i => i != (int)U.BootCampLevel), i => Assert.Equal(1, upgradeLevels[i]));
         Assert.All(medalLevels, l => Assert.Equal(0, l));
         Assert.True(isSoundOn);
         Assert.True(isBgmOn);
@@ -70,14 +72,14 @@ public class LocalDataManagerTests : GameStateTest
     [Fact]
     public void Old_int_gold_loads_and_the_next_save_writes_it_as_long_leaving_the_old_key()
     {
-        store.SetInt(LocalDataManager.COIN_KEY, 5000);
+        store.SetInt(StateRecord.COIN_KEY, 5000);
         Relaunch();
         Assert.Equal(5000L, coin);
 
         coin += 250;
         SaveAfterLaunch();
-        Assert.Equal(5250L, store.GetLong(LocalDataManager.COIN_LONG_KEY, -1));
-        Assert.Equal(5000, store.GetInt(LocalDataManager.COIN_KEY, -1));
+        Assert.Equal(5250L, store.GetLong(StateRecord.COIN_LONG_KEY, -1));
+        Assert.Equal(5000, store.GetInt(StateRecord.COIN_KEY, -1));
 
         Relaunch();
         Assert.Equal(5250L, coin);
@@ -100,19 +102,19 @@ public class LocalDataManagerTests : GameStateTest
     public void A_shorter_board_is_copied_over_the_front_of_a_new_game_board(int count, int firstFresh)
     {
         var stored = Enumerable.Range(0, count).Select(i => i % 48 + 1).ToArray();
-        store.SetString(LocalDataManager.ITEM_LEVELS_KEY, string.Join(",", stored));
+        store.SetString(StateRecord.ITEM_LEVELS_KEY, string.Join(",", stored));
         Relaunch();
 
         Assert.Equal(49, itemLevels.Length);
         Assert.Equal(stored, itemLevels.Take(count));
-        var expectedRest = NewGameBoard().Skip(firstFresh);
+        var expectedRest = StateRecord.NewGameBoard().Skip(firstFresh);
         Assert.Equal(expectedRest, itemLevels.Skip(count));
     }
 
     [Fact]
     public void A_shorter_training_text_keeps_level_1_for_the_missing_ranks()
     {
-        store.SetString(LocalDataManager.TRAINING_LEVELS_KEY, "5,6");
+        store.SetString(StateRecord.TRAINING_LEVELS_KEY, "5,6");
         Relaunch();
         Assert.Equal(48, trainingLevels.Length);
         Assert.Equal([5, 6, 1, 1], trainingLevels.Take(4));
@@ -122,7 +124,7 @@ public class LocalDataManagerTests : GameStateTest
     [Fact]
     public void A_present_but_empty_board_text_is_an_empty_board()
     {
-        store.SetString(LocalDataManager.ITEM_LEVELS_KEY, "");
+        store.SetString(StateRecord.ITEM_LEVELS_KEY, "");
         Relaunch();
         Assert.Equal(new int[49], itemLevels);
         new GameDataManager().CalculateCapacityCount();
@@ -138,18 +140,18 @@ public class LocalDataManagerTests : GameStateTest
     [InlineData("0,0,99999999999")]
     public void An_unreadable_board_text_starts_a_new_board_keeps_the_rest_and_is_mended_by_the_next_save(string text)
     {
-        store.SetString(LocalDataManager.ITEM_LEVELS_KEY, text);
+        store.SetString(StateRecord.ITEM_LEVELS_KEY, text);
         store.SetInt("mYnjDfzghS", 777);
-        store.SetString(LocalDataManager.TRAINING_LEVELS_KEY, "4,4,4");
+        store.SetString(StateRecord.TRAINING_LEVELS_KEY, "4,4,4");
         Relaunch();
 
-        Assert.Equal(NewGameBoard(), itemLevels);
+        Assert.Equal(StateRecord.NewGameBoard(), itemLevels);
         Assert.Equal(777, jewel);
         Assert.Equal([4, 4, 4, 1], trainingLevels.Take(4));
         Assert.Single(LogLines, l => l.StartsWith("Stored board text unreadable", StringComparison.Ordinal));
 
         SaveAfterLaunch();
-        Assert.StartsWith("0,0,1,0,1,0,", store.GetString(LocalDataManager.ITEM_LEVELS_KEY), StringComparison.Ordinal);
+        Assert.StartsWith("0,0,1,0,1,0,", store.GetString(StateRecord.ITEM_LEVELS_KEY), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -159,11 +161,11 @@ public class LocalDataManagerTests : GameStateTest
     [InlineData("")]
     public void An_unreadable_training_text_keeps_level_1_everywhere(string text)
     {
-        store.SetString(LocalDataManager.TRAINING_LEVELS_KEY, text);
-        store.SetString(LocalDataManager.ITEM_LEVELS_KEY, "5,6");
+        store.SetString(StateRecord.TRAINING_LEVELS_KEY, text);
+        store.SetString(StateRecord.ITEM_LEVELS_KEY, "5,6");
         Relaunch();
 
-        Assert.Equal(NewGameTrainingLevels(), trainingLevels);
+        Assert.Equal(StateRecord.NewGameTrainingLevels(), trainingLevels);
         Assert.Equal([5, 6, 1, 0, 1], itemLevels.Take(5));
         Assert.Single(LogLines, l => l.StartsWith("Stored training text unreadable", StringComparison.Ordinal));
     }
@@ -193,7 +195,7 @@ public class LocalDataManagerTests : GameStateTest
 
         // 23 scalars, 21 upgrades, 25 medals, 9 quests, 4 presents, 18 + 48 + 19 flags.
         Assert.Equal(167, store.Keys.Count);
-        Assert.False(store.HasKey(LocalDataManager.COIN_KEY));
+        Assert.False(store.HasKey(StateRecord.COIN_KEY));
         Assert.Equal(3, store.GetInt("uKIBdPijel_17"));
         Assert.Equal(1, store.GetInt("cXTDeiwxCu47"));
         Assert.Equal(1, store.GetInt("PyOyJjyKLo18"));
@@ -201,7 +203,7 @@ public class LocalDataManagerTests : GameStateTest
         Assert.Equal(3, store.GetInt("pTkhbNhwdE"));
         Assert.Equal(2, store.GetInt("scQVNGwpuD"));
         Assert.Equal(12.75f, store.GetFloat("DrIWykfTgt"));
-        Assert.Equal(string.Join(",", Enumerable.Repeat("1", 48)), store.GetString(LocalDataManager.TRAINING_LEVELS_KEY));
+        Assert.Equal(string.Join(",", Enumerable.Repeat("1", 48)), store.GetString(StateRecord.TRAINING_LEVELS_KEY));
         Assert.Equal(1, store.flushes);
     }
 
@@ -319,7 +321,7 @@ public class LocalDataManagerTests : GameStateTest
     private static string SavedFields()
     {
         var inv = CultureInfo.InvariantCulture;
-        var savedUpgrades = LocalDataManager.SavedUpgradeIndices.Order().Select(i => upgradeLevels[i]);
+        var upgrades = savedUpgrades.Select(i => upgradeLevels[i]);
         var text = new StringBuilder();
         void Line(string name, object value) => text.Append(name).Append('=').Append(Convert.ToString(value, inv)).Append('\n');
         void Floats(string name, IEnumerable<float> values) => Line(name, string.Join(",", values.Select(v => BitConverter.SingleToInt32Bits(v))));
@@ -331,7 +333,7 @@ public class LocalDataManagerTests : GameStateTest
         Line("switches", (firstFtxOpenFlag, firstJewelDungeonOpenFlag, firstGoldSupplyOperationOpenFlag, firstBattleOfHonorOpenFlag,
             generalMobilizationOn, removeAdOn, isWeaponLock, isSoundOn, isBgmOn));
         Line("presents", string.Join(",", presentFlags));
-        Line("upgrades", string.Join(",", savedUpgrades));
+        Line("upgrades", string.Join(",", upgrades));
         Line("medals", string.Join(",", medalLevels));
         Floats("quests", questCompletion);
         Line("bossClears", string.Join(",", bossClearFlags));
@@ -360,9 +362,9 @@ public class LocalDataManagerTests : GameStateTest
 
     public static TheoryData<string, string, string> ValuesTheGameNeverWrites => new()
     {
-        { LocalDataManager.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("0", 50)), "board text" },
-        { LocalDataManager.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("1", 490)), "board text" },
-        { LocalDataManager.TRAINING_LEVELS_KEY, string.Join(",", Enumerable.Repeat("2", 49)), "training text" },
+        { StateRecord.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("0", 50)), "board text" },
+        { StateRecord.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("1", 490)), "board text" },
+        { StateRecord.TRAINING_LEVELS_KEY, string.Join(",", Enumerable.Repeat("2", 49)), "training text" },
         { "pTkhbNhwdE", "9", "academyToggleState" },
         { "pTkhbNhwdE", "-1", "academyToggleState" },
         { "lACJSyfbrd", "2", "aimingType" },
@@ -376,7 +378,7 @@ public class LocalDataManagerTests : GameStateTest
         { "ItRvIBwbKx", "99999999999", "stage" },
         { "HJqwQIUdYS", "yes", "isSoundOn" },
         { "uKIBdPijel_3", "1.5", "bossClearFlags[3]" },
-        { LocalDataManager.COIN_LONG_KEY, "NaN", "coin" },
+        { StateRecord.COIN_LONG_KEY, "NaN", "coin" },
     };
 
     [Theory]
