@@ -203,7 +203,10 @@ public static class LobbyScene
             var img = Image("Icon", back.Transform, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(100, 100), icon);
             img.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
             iconRt = img.RectTransform;
-            return Text("Text", back.Transform, Center, new Vector2(45, 0), new Vector2(260, 100), "0", 56, alignment: TextAnchor.MiddleRight);
+            var amount = Text("Text", back.Transform, Center, new Vector2(45, 0), new Vector2(260, 100), "0", 56, alignment: TextAnchor.MiddleRight);
+            // An amount is one line: a large one shrinks rather than breaking at a separator.
+            amount.Wrap = false;
+            return amount;
         }
         ui.coinText = Counter("Gold", -400, Ui("goldSpr"), out var coinIcon);
         ui.jewelText = Counter("Jewel", 0, Ui("jewelSpr"), out var jewelIcon);

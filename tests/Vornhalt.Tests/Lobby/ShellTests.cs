@@ -135,6 +135,23 @@ public sealed class ShellTests : LobbyTest
     }
 
     [Fact]
+    public void The_top_bar_counters_show_the_largest_amounts_on_one_line_inside_their_boxes()
+    {
+        EnterLobby();
+        GameDataManager.coin = 9_876_543_210_123;
+        GameDataManager.jewel = 1_234_567_890;
+        var ui = UIControlManager.Instance!;
+        ui.RefreshUpperUIText();
+        RunFrames(1);
+        foreach (var counter in new[] { ui.coinText, ui.jewelText })
+        {
+            Assert.True(counter.FitsBox(), counter.Text);
+            // One line tall, not broken at a separator.
+            Assert.InRange(counter.PreferredSize.Y, 1, counter.FontSize * 1.5f);
+        }
+    }
+
+    [Fact]
     public void A_second_reward_during_flights_continues_from_the_shown_value()
     {
         EnterLobby();
