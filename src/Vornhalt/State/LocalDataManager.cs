@@ -19,11 +19,16 @@ public static class LocalDataManager
     /// </summary>
     public static void Init_USER_INFO()
     {
-        foreach (var field in StateRecord.Fields) field.Read(Store);
+        StateRecord.Read(Store);
     }
 
     /// <summary>Reads the one key named into its field; any other key does nothing.</summary>
-    public static void LoadFile(string definedKeyCode) => StateRecord.FieldOf(definedKeyCode)?.Read(Store, definedKeyCode);
+    public static void LoadFile(string definedKeyCode)
+    {
+        if (StateRecord.FieldOf(definedKeyCode) is not { } field) return;
+        field.Read(Store, definedKeyCode);
+        field.CheckRange();
+    }
 
     /// <summary>Replaces the array by the numbers of a non-empty text; empty text leaves it, unreadable text too.</summary>
     public static void ParseRawStrToArr(ref int[] arr, string? rawStr)

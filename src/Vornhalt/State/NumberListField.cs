@@ -11,8 +11,9 @@ namespace Vornhalt.State;
 /// </summary>
 /// <param name="what">the word of the log line for an unreadable text</param>
 /// <param name="emptyTextIsAllZero">a present but empty text is an array of zeros (an empty board) rather than unreadable</param>
+/// <param name="badSlot">what a slot whose number cannot be read or is out of range holds instead; null is its new-game value</param>
 internal sealed class NumberListField(
-    string name, string key, string what, int min, int max, Func<int[]> newGame, bool emptyTextIsAllZero,
+    string name, string key, string what, int min, int max, Func<int[]> newGame, bool emptyTextIsAllZero, int? badSlot,
     Func<int[]> get, Action<int[]> set, Action<string> setText) : OneKeyField(name, key)
 {
     public override object NewGameValue => newGame();
@@ -31,20 +32,32 @@ internal sealed class NumberListField(
         set(Parse(store.HasKey(Key), text));
     }
 
+    // Slot by slot: one bad number costs its own slot, never the others.
     private int[] Parse(bool present, string text)
     {
-        var fresh = newGame();
-        if (!present) return fresh;
-        if (text.Length == 0 && emptyTextIsAllZero) return new int[fresh.Length];
-        if (text.Length == 0 || !TryParse(text, min, max, fresh.Length, out var values))
+        var values = newGame();
+        if (!present) return values;
+        if (text.Length == 0 && emptyTextIsAllZero) return new int[values.Length];
+        if (text.Length == 0)
         {
-            Log.Warning($"Stored {what} text unreadable, new-game values kept: \"{Shorten(text)}\"");
-            return fresh;
+            Log.Warning($"Stored {what} text unreadable, new-game values kept: \"\"");
+            return values;
         }
         // Data from a smaller array is copied over the front of a fresh one.
-        if (values!.Length >= fresh.Length) return values;
-        Array.Copy(values, fresh, values.Length);
-        return fresh;
+        var parts = text.Split(',');
+        for (int i = 0; i < parts.Length && i < values.Length; i++)
+        {
+            if (int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max)
+            {
+                values[i] = v;
+                continue;
+            }
+            if (badSlot is { } replacement) values[i] = replacement;
+            Log.Warning($"Stored {what} slot {i} unreadable, {(badSlot is null ? "new-game value kept" : "emptied")}: \"{Shorten(parts[i])}\"");
+        }
+        if (parts.Length > values.Length)
+            Log.Warning($"Stored {what} text has {parts.Length} numbers, the {parts.Length - values.Length} past slot {values.Length - 1} dropped");
+        return values;
     }
 
     public override void Write(IEncryptedPreferenceStore store)

@@ -153,7 +153,7 @@ public static class SpecDataManager
 
     // ---- medals ----
 
-    private const int medalMaxLevel = 6;
+    public const int MedalMaxLevel = 6;
 
     public static int GetMedalPrice()
     {
@@ -163,7 +163,7 @@ public static class SpecDataManager
     }
 
     public static int GetMedalStats1(int index) =>
-        index >= 1 && index <= 24 ? GetMedalStats1Logic(index, Math.Min(medalLevels[index], medalMaxLevel)) : 0;
+        index >= 1 && index <= 24 ? GetMedalStats1Logic(index, Math.Min(medalLevels[index], MedalMaxLevel)) : 0;
 
     /// <summary>Gold and power medals give 2, 4 … 64 %; critical medals half that.</summary>
     public static int GetMedalStats1Logic(int index, int level)

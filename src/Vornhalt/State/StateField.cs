@@ -43,6 +43,15 @@ public abstract class StateField
     /// <summary>The field as one JSON property.</summary>
     public abstract void WriteJson(Utf8JsonWriter json);
 
+    /// <summary>
+    /// After a load: a value the game could never hold (out of its range, which may depend on other fields) goes
+    /// back to its new-game value with one log line.
+    /// </summary>
+    public virtual void CheckRange() { }
+
+    internal static void OutOfRange(string name, string shown) =>
+        Log.Warning($"Stored {name} out of range, new-game value kept: {shown}");
+
     /// <summary>The stored text of <paramref name="key"/> read strictly: missing or unreadable gives <paramref name="fallback"/>.</summary>
     internal static T ReadStrict<T>(IEncryptedPreferenceStore store, string key, T fallback, StoredValue<T> kind, string name)
     {
@@ -73,11 +82,16 @@ internal abstract class OneKeyField(string name, string key) : StateField(name)
     }
 }
 
+/// <summary>A field of one value, whatever its type.</summary>
+internal interface OneValue;
+
 /// <summary>A field of one value under one key.</summary>
 /// <param name="read">replaces the strict read of the one key where a field reads more (gold) or another default (capacity)</param>
+/// <param name="inRange">the values the game can hold (checked after a load); null takes every readable value</param>
 internal sealed class ValueField<T>(
-    string name, string key, Func<T> get, Action<T> set, T newGame, StoredValue<T> kind, Func<IEncryptedPreferenceStore, T>? read = null)
-    : OneKeyField(name, key)
+    string name, string key, Func<T> get, Action<T> set, T newGame, StoredValue<T> kind, Func<IEncryptedPreferenceStore, T>? read = null,
+    Func<T, bool>? inRange = null)
+    : OneKeyField(name, key), OneValue
 {
     public override object NewGameValue => newGame!;
     public override object Value { get => get()!; set => set((T)value); }
@@ -90,6 +104,14 @@ internal sealed class ValueField<T>(
     {
         json.WritePropertyName(Name);
         kind.Json(json, get());
+    }
+
+    public override void CheckRange()
+    {
+        var value = get();
+        if (inRange is null || inRange(value)) return;
+        OutOfRange(Name, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
+        set(newGame);
     }
 }
 
@@ -105,10 +127,14 @@ internal sealed class ArrayField<T> : StateField
     private readonly Func<T[]> get;
     private readonly Action<T[]> set;
     private readonly StoredValue<T> kind;
+    private readonly Func<int, T, bool>? inRange;
 
-    public ArrayField(string name, int length, Func<int, string?> keyOf, Func<int, T> newGameAt, Func<T[]> get, Action<T[]> set, StoredValue<T> kind)
+    /// <param name="inRange">the values element i can hold (checked after a load); null takes every readable value</param>
+    public ArrayField(string name, int length, Func<int, string?> keyOf, Func<int, T> newGameAt, Func<T[]> get, Action<T[]> set, StoredValue<T> kind,
+        Func<int, T, bool>? inRange = null)
         : base(name)
     {
+        this.inRange = inRange;
         this.length = length;
         this.newGameAt = newGameAt;
         this.get = get;
@@ -174,5 +200,17 @@ internal sealed class ArrayField<T> : StateField
         json.WriteStartArray(Name);
         foreach (var v in get()) kind.Json(json, v);
         json.WriteEndArray();
+    }
+
+    public override void CheckRange()
+    {
+        if (inRange is null) return;
+        var values = get();
+        for (int i = 0; i < values.Length && i < length; i++)
+        {
+            if (keyAt[i] is null || inRange(i, values[i])) continue;
+            OutOfRange(Name + "[" + i.ToString(CultureInfo.InvariantCulture) + "]", Convert.ToString(values[i], CultureInfo.InvariantCulture) ?? "");
+            values[i] = newGameAt(i);
+        }
     }
 }

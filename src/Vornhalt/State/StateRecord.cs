@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vornhalt.Economy;
+using Vornhalt.Engine;
 using static Vornhalt.State.GameDataManager;
 using static Vornhalt.State.StoredValues;
 
@@ -64,6 +65,9 @@ public static class StateRecord
         return levels;
     }
 
+    // Levels only rise from here.
+    private static int NewGameUpgradeLevel(int i) => i == (int)UpgradeLevelType.BootCampLevel ? 2 : 1;
+
     private static string Indexed(string prefix, int i) => prefix + i.ToString(CultureInfo.InvariantCulture);
 
     // Nothing here may touch GameDataManager's fields while the table is built: its type initialiser resets from this table.
@@ -72,28 +76,33 @@ public static class StateRecord
         // Gold was once an int under the bare key; only the long key is written now.
         new ValueField<long>(nameof(coin), COIN_LONG_KEY, () => coin, v => coin = v, 2000, Long, read: s =>
             StateField.ReadStrict(s, COIN_LONG_KEY, -1L, Long, nameof(coin)) is var stored and not -1
-                ? stored : StateField.ReadStrict(s, COIN_KEY, 2000, Int, nameof(coin))),
-        new ValueField<int>(nameof(jewel), "mYnjDfzghS", () => jewel, v => jewel = v, 10, Int),
+                ? stored : StateField.ReadStrict(s, COIN_KEY, 2000, Int, nameof(coin)), inRange: v => v >= 0),
+        new ValueField<int>(nameof(jewel), "mYnjDfzghS", () => jewel, v => jewel = v, 10, Int, inRange: v => v >= 0),
         new ValueField<int>(nameof(reputation), "OjITcCcBip", () => reputation, v => reputation = v, 0, Int),
         new ValueField<long>(nameof(combatPower), "xhiBXMxXFV", () => combatPower, v => combatPower = v, 0, Long),
-        new ValueField<int>(nameof(stage), "ItRvIBwbKx", () => stage, v => stage = v, 1, Int),
+        // Beating the last stage of the ladder leaves the highest stage one past it.
+        new ValueField<int>(nameof(stage), "ItRvIBwbKx", () => stage, v => stage = v, 1, Int, inRange: v => v >= 1 && v <= GameUtils.GetEndlessMaxStage() + 1),
         // A new game counts its board; a missing key reads 9, which only bridges until the lobby counts the board.
         new ValueField<int>(nameof(capacity), "kpSxiqRAhq", () => capacity, v => capacity = v, newGameRankOneSlots.Length, Int,
             read: s => StateField.ReadStrict(s, "kpSxiqRAhq", 9, Int, nameof(capacity))),
-        new ValueField<int>(nameof(enlistCount), "AGNWgphcDp", () => enlistCount, v => enlistCount = v, 5, Int),
+        // The refill stops at the maximum its upgrade allows.
+        new ValueField<int>(nameof(enlistCount), "AGNWgphcDp", () => enlistCount, v => enlistCount = v, 5, Int,
+            inRange: v => v >= 0 && v <= SpecDataManager.GetMaxEnlistCount()),
         new ValueField<float>(nameof(enlistTick), "iskwBlrHfQ", () => enlistTick, v => enlistTick = v, 0, Float),
         new ValueField<float>(nameof(supplyLiftTick), "xsNEiAQAXW", () => supplyLiftTick, v => supplyLiftTick = v, 0, Float),
         new ValueField<float>(nameof(mobilizationOrderTick), "KmjELXwnIw", () => mobilizationOrderTick, v => mobilizationOrderTick = v, 0, Float),
         new ValueField<AcademyToggleStateType>(nameof(academyToggleState), "pTkhbNhwdE", () => academyToggleState, v => academyToggleState = v,
             AcademyToggleStateType.BootCamp, Enum<AcademyToggleStateType>()),
         new ValueField<AimingType>(nameof(aimingType), "lACJSyfbrd", () => aimingType, v => aimingType = v, AimingType.A, Enum<AimingType>()),
-        new NumberListField(nameof(itemLevels), ITEM_LEVELS_KEY, "board", 0, 48, NewGameBoard, emptyTextIsAllZero: true,
+        new NumberListField(nameof(itemLevels), ITEM_LEVELS_KEY, "board", 0, 48, NewGameBoard, emptyTextIsAllZero: true, badSlot: 0,
             () => itemLevels, v => itemLevels = v, v => itemLevelsRaw = v),
-        new NumberListField(nameof(trainingLevels), TRAINING_LEVELS_KEY, "training", 1, 99, NewGameTrainingLevels, emptyTextIsAllZero: false,
+        new NumberListField(nameof(trainingLevels), TRAINING_LEVELS_KEY, "training", 1, 99, NewGameTrainingLevels, emptyTextIsAllZero: false, badSlot: null,
             () => trainingLevels, v => trainingLevels = v, v => trainingLevelsRaw = v),
         new ArrayField<int>(nameof(upgradeLevels), (int)UpgradeLevelType.MAX, i => upgradeKeys.GetValueOrDefault(i),
-            i => i == (int)UpgradeLevelType.BootCampLevel ? 2 : 1, () => upgradeLevels, v => upgradeLevels = v, Int),
-        new ArrayField<int>(nameof(medalLevels), (int)MedalType.MAX, i => medalKeys[i], _ => 0, () => medalLevels, v => medalLevels = v, Int),
+            NewGameUpgradeLevel, () => upgradeLevels, v => upgradeLevels = v, Int,
+            inRange: (i, v) => v >= NewGameUpgradeLevel(i) && v <= SpecDataManager.GetUpgradeMax(i)),
+        new ArrayField<int>(nameof(medalLevels), (int)MedalType.MAX, i => medalKeys[i], _ => 0, () => medalLevels, v => medalLevels = v, Int,
+            inRange: (_, v) => v >= 0 && v <= SpecDataManager.MedalMaxLevel),
         new ArrayField<int>(nameof(bossClearFlags), 18, i => Indexed(BOSS_CLEAR_FLAGS_PREFIX, i), _ => 0,
             () => bossClearFlags, v => bossClearFlags = v, Int),
         new ArrayField<int>(nameof(rankUnlockFlag), 48, i => Indexed(RANK_UNLOCK_FLAG_PREFIX, i), _ => 0,
@@ -121,6 +130,15 @@ public static class StateRecord
 
     /// <summary>The field kept under <paramref name="key"/>, or none.</summary>
     public static StateField? FieldOf(string key) => fieldOfKey.GetValueOrDefault(key);
+
+    /// <summary>Reads every field, then puts each value the game could never hold back to its new-game value.</summary>
+    public static void Read(IEncryptedPreferenceStore store)
+    {
+        foreach (var field in Fields) field.Read(store);
+        // Arrays first: a single value's range may read them (the enlist count's maximum reads its upgrade level).
+        foreach (var field in Fields.Where(f => f is not OneValue)) field.CheckRange();
+        foreach (var field in Fields.Where(f => f is OneValue)) field.CheckRange();
+    }
 
     /// <summary>Every field of the table back to its new-game value.</summary>
     public static void ResetToNewGame()

@@ -131,35 +131,36 @@ public class LocalDataManagerTests : GameStateTest
         Assert.Equal(0, capacity);
     }
 
+    // A shorter text is laid over the front of a new board (slots 2 and 4 hold rank 1).
     [Theory]
-    [InlineData("0,0,1,x")]
-    [InlineData("0,,1")]
-    [InlineData("0,49,1")]
-    [InlineData("-1,2")]
-    [InlineData("1.5,2")]
-    [InlineData("0,0,99999999999")]
-    public void An_unreadable_board_text_starts_a_new_board_keeps_the_rest_and_is_mended_by_the_next_save(string text)
+    [InlineData("0,0,1,x", new[] { 0, 0, 1, 0, 1 })]
+    [InlineData("0,,1", new[] { 0, 0, 1, 0, 1 })]
+    [InlineData("0,49,1", new[] { 0, 0, 1, 0, 1 })]
+    [InlineData("-1,2", new[] { 0, 2, 1, 0, 1 })]
+    [InlineData("1.5,2", new[] { 0, 2, 1, 0, 1 })]
+    [InlineData("0,0,99999999999", new[] { 0, 0, 0, 0, 1 })]
+    public void An_unreadable_board_slot_is_emptied_the_other_slots_and_fields_kept_and_the_next_save_mends_the_text(string text, int[] slots)
     {
         store.SetString(StateRecord.ITEM_LEVELS_KEY, text);
         store.SetInt("mYnjDfzghS", 777);
         store.SetString(StateRecord.TRAINING_LEVELS_KEY, "4,4,4");
         Relaunch();
 
-        Assert.Equal(StateRecord.NewGameBoard(), itemLevels);
+        Assert.Equal(slots, itemLevels.Take(5));
         Assert.Equal(777, jewel);
         Assert.Equal([4, 4, 4, 1], trainingLevels.Take(4));
-        Assert.Single(LogLines, l => l.StartsWith("Stored board text unreadable", StringComparison.Ordinal));
+        Assert.Single(LogLines, l => l.StartsWith("Stored board slot", StringComparison.Ordinal));
 
         SaveAfterLaunch();
-        Assert.StartsWith("0,0,1,0,1,0,", store.GetString(StateRecord.ITEM_LEVELS_KEY), StringComparison.Ordinal);
+        Assert.StartsWith(string.Join(",", slots) + ",0,", store.GetString(StateRecord.ITEM_LEVELS_KEY), StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("0,1,1")]
-    [InlineData("1,100")]
-    [InlineData("1,a")]
-    [InlineData("")]
-    public void An_unreadable_training_text_keeps_level_1_everywhere(string text)
+    [InlineData("0,1,1", "Stored training slot 0")]
+    [InlineData("1,100", "Stored training slot 1")]
+    [InlineData("1,a", "Stored training slot 1")]
+    [InlineData("", "Stored training text unreadable")]
+    public void An_unreadable_training_level_keeps_level_1_there(string text, string line)
     {
         store.SetString(StateRecord.TRAINING_LEVELS_KEY, text);
         store.SetString(StateRecord.ITEM_LEVELS_KEY, "5,6");
@@ -167,7 +168,7 @@ public class LocalDataManagerTests : GameStateTest
 
         Assert.Equal(StateRecord.NewGameTrainingLevels(), trainingLevels);
         Assert.Equal([5, 6, 1, 0, 1], itemLevels.Take(5));
-        Assert.Single(LogLines, l => l.StartsWith("Stored training text unreadable", StringComparison.Ordinal));
+        Assert.Single(LogLines, l => l.StartsWith(line, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -295,7 +296,9 @@ public class LocalDataManagerTests : GameStateTest
             (firstFtxOpenFlag, firstJewelDungeonOpenFlag, firstGoldSupplyOperationOpenFlag, firstBattleOfHonorOpenFlag) = (s[0], s[1], s[2], s[3]);
             (generalMobilizationOn, removeAdOn, isWeaponLock, isSoundOn, isBgmOn) = (s[4], s[5], s[6], s[7], s[8]);
             presentFlags = [.. board.presents];
-            upgradeLevels = [.. levels.upgrades];
+            // Within the levels the game can hold: from the new-game level up to the upgrade's maximum.
+            upgradeLevels = [.. levels.upgrades.Select((v, i) => Math.Clamp(v, i == (int)UpgradeLevelType.BootCampLevel ? 2 : 1, SpecDataManager.GetUpgradeMax(i)))];
+            enlistCount = Math.Min(lobby.enlistCount, SpecDataManager.GetMaxEnlistCount());
             medalLevels = [.. levels.medals];
             questCompletion = [.. levels.quests];
             bossClearFlags = [.. flags.bossClears];
@@ -362,9 +365,6 @@ public class LocalDataManagerTests : GameStateTest
 
     public static TheoryData<string, string, string> ValuesTheGameNeverWrites => new()
     {
-        { StateRecord.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("0", 50)), "board text" },
-        { StateRecord.ITEM_LEVELS_KEY, string.Join(",", Enumerable.Repeat("1", 490)), "board text" },
-        { StateRecord.TRAINING_LEVELS_KEY, string.Join(",", Enumerable.Repeat("2", 49)), "training text" },
         { "pTkhbNhwdE", "9", "academyToggleState" },
         { "pTkhbNhwdE", "-1", "academyToggleState" },
         { "lACJSyfbrd", "2", "aimingType" },

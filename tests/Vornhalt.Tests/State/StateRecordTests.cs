@@ -124,7 +124,8 @@ public class StateRecordTests : GameStateTest
     /// <summary>Another value the game could have written: a number moved, a switch flipped, another named enum value.</summary>
     private static object Changed(object value) => value switch
     {
-        int i => i + 3,
+        // One step keeps every number inside the range the game can hold.
+        int i => i + 1,
         long l => l + 5_000_000_000L,
         float f => f + 0.375f,
         bool b => !b,
@@ -222,6 +223,72 @@ public class StateRecordTests : GameStateTest
         LocalDataManager.Init_USER_INFO();
 
         Assert.Equal(newGame, RecordJson());
-        Assert.Single(LogWarnings, l => l.StartsWith("Stored ", StringComparison.Ordinal) && l.Contains(" unreadable, new-game value", StringComparison.Ordinal));
+        Assert.Single(LogWarnings, l => l.StartsWith("Stored ", StringComparison.Ordinal) && l.Contains(" unreadable, ", StringComparison.Ordinal));
+    }
+
+    // A value the game could never have written, set before a save: (what, stored, expected after the next load).
+    public static TheoryData<string, long, long> OutOfRange() => new()
+    {
+        { "BootCampLevel", 1000, 2 }, { "OfficerAcademyLevel", 1000, 1 }, { "NCOAcademyLevel", -20, 1 }, { "NCOAcademyLevel", 7, 7 },
+        { "medal 3", 7, 0 }, { "medal 3", 6, 6 },
+        { "stage", 0, 1 }, { "stage", -5, 1 }, { "stage", 9992, 1 }, { "stage", 9991, 9991 },
+        { "jewel", -1, 10 }, { "jewel", 0, 0 },
+        { "coin", -5, 2000 }, { "coin", long.MaxValue, long.MaxValue },
+        // A new game's enlist stack holds 8 at most.
+        { "enlistCount", -1_000_000_000, 5 }, { "enlistCount", 9, 5 }, { "enlistCount", 8, 8 },
+    };
+
+    private static long Field(string what) => what switch
+    {
+        "stage" => GameDataManager.stage,
+        "jewel" => GameDataManager.jewel,
+        "coin" => GameDataManager.coin,
+        "enlistCount" => GameDataManager.enlistCount,
+        "medal 3" => GameDataManager.medalLevels[3],
+        _ => GameDataManager.upgradeLevels[(int)Enum.Parse<U>(what)],
+    };
+
+    private static void SetField(string what, long v)
+    {
+        switch (what)
+        {
+            case "stage": GameDataManager.stage = (int)v; break;
+            case "jewel": GameDataManager.jewel = (int)v; break;
+            case "coin": GameDataManager.coin = v; break;
+            case "enlistCount": GameDataManager.enlistCount = (int)v; break;
+            case "medal 3": GameDataManager.medalLevels[3] = (int)v; break;
+            default: GameDataManager.upgradeLevels[(int)Enum.Parse<U>(what)] = (int)v; break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void A_stored_number_outside_what_the_game_can_hold_takes_its_new_game_value_with_one_log_line(string what, long stored, long expected)
+    {
+        GameStart.isAppLaunchCompleted = true;
+        SetField(what, stored);
+        LocalDataManager.Save_USER_INFO();
+        GameDataManager.ResetToNewGame();
+        LocalDataManager.Init_USER_INFO();
+
+        Assert.Equal(expected, Field(what));
+        int lines = LogWarnings.Count(l => l.Contains(" out of range, new-game value kept", StringComparison.Ordinal));
+        Assert.Equal(stored == expected ? 0 : 1, lines);
+    }
+
+    [Fact]
+    public void One_bad_slot_of_the_board_or_training_text_costs_that_slot_only()
+    {
+        Prefs.Secure.SetString(StateRecord.ITEM_LEVELS_KEY, "5,999,-15,x,12," + string.Join(",", Enumerable.Repeat("3", 44)));
+        Prefs.Secure.SetString(StateRecord.TRAINING_LEVELS_KEY, "7,0,100," + string.Join(",", Enumerable.Repeat("4", 45)) + ",9,9");
+        LocalDataManager.Init_USER_INFO();
+
+        Assert.Equal([5, 0, 0, 0, 12, 3, 3], GameDataManager.itemLevels[..7]);
+        Assert.Equal(3, GameDataManager.itemLevels[48]);
+        Assert.Equal([7, 1, 1, 4], GameDataManager.trainingLevels[..4]);
+        Assert.Equal(4, GameDataManager.trainingLevels[47]);
+        Assert.Equal(3, LogWarnings.Count(l => l.StartsWith("Stored board slot", StringComparison.Ordinal)));
+        Assert.Equal(2, LogWarnings.Count(l => l.StartsWith("Stored training slot", StringComparison.Ordinal)));
+        Assert.Single(LogWarnings, l => l.Contains("past slot 47 dropped", StringComparison.Ordinal));
     }
 }
