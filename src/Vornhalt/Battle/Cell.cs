@@ -107,9 +107,9 @@ public sealed class Cell : Component, IHitableByBall
         while (true)
         {
             headImage!.Sprite = eyeOpen;
-            yield return Wait.Seconds(GameRandom.Range(2f, 7f));
+            yield return Wait.Seconds(GameRandom.Cosmetic.Range(2f, 7f));
             headImage.Sprite = eyeClose ?? eyeOpen;
-            yield return Wait.Seconds(GameRandom.Range(0.5f, 1f));
+            yield return Wait.Seconds(GameRandom.Cosmetic.Range(0.5f, 1f));
         }
     }
 
