@@ -99,7 +99,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     private bool laidOut;
     private bool stageRunning;
-    private readonly List<int> shuffleColumns = new(9);
     private static GameDataManager? standaloneTables;
 
     /// <summary>New-game values of every process-wide field of the battle.</summary>
