@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Vornhalt.Engine;
-using Vornhalt.State;
 
 namespace Vornhalt.Battle;
 
@@ -9,8 +8,6 @@ namespace Vornhalt.Battle;
 public sealed partial class GameManager
 {
     private const float UnderlingFade = 0.2f;
-
-    private static bool IsBossBattle => GameDataManager.currentStage > 1000000;
 
     /// <summary>The set-up that stands in for the first fill of a boss battle.</summary>
     private IEnumerator processBossSetUp()

@@ -19,10 +19,11 @@ public sealed partial class GameManager
     /// <summary>What the next line is made from, as the board stands now.</summary>
     public LineInputs GetLineInputs()
     {
-        int stage = GameDataManager.currentStage;
+        var rules = Rules;
+        int stage = rules.Stage;
         return new LineInputs
         {
-            Stage = stage,
+            Rules = rules,
             LineNumber = currentLine,
             BrickProbabilities = brickProbabilities,
             MaxCellProbability = maxCellProbability,

@@ -98,6 +98,10 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public static bool HasStageFinishedListeners => StageFinished is not null;
 
     private bool laidOut;
+    private StageRules? stageRules;
+
+    /// <summary>The rules of the stage playing, chosen when it started (before any start, those the state names).</summary>
+    public StageRules Rules => stageRules ?? StageRules.ForCurrentState();
     private bool stageRunning;
     private static GameDataManager? standaloneTables;
 
@@ -290,7 +294,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         SetPassButton(false);
         SetRecallButton(false);
         int stage = GameDataManager.currentStage;
-        if (stage is >= 9991 and <= 999999)
+        var rules = stageRules = StageRules.ForCurrentState();
+        if (rules.IsPastLadder)
         {
             isAfterRetry = false;
             if (GameFlowManager.HasInstance) GameFlowManager.Instance!.StartGamePanel();
@@ -300,21 +305,20 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         bool tutorial = CheckAndTurnOnTutorialInBattle();
-        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry && PopupManager.HasInstance)
+        if (!tutorial && rules.OffersAdAtStart && !isAfterRetry && PopupManager.HasInstance)
             PopupManager.Instance!.CheckAnShowAdPopupWhenEveryBattleStart();
         isAfterRetry = false;
         SendStageStartEvents(stage);
 
-        bool boss = stage > 1000000;
         GameDataManager.isDoubleGold = (StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.DoubleGoldReward) ?? 0) > 0;
-        GameDataManager.isDestroyEnemyQuestCondition = GameUtils.GetEpisode(stage) >= GameUtils.GetQuestConditionEpisode() || boss;
+        GameDataManager.isDestroyEnemyQuestCondition = rules.CountsDestroyQuest;
         SetCriticalStats();
         ResetWeaponUseCounts();
         RefreshBattleButtonColors();
         RefreshWeaponPrices();
 
         TimeScale = SpecDataManager.GetBallSpeed() / 20f;
-        extraLines = GameDataManager.isEndless ? 1000000 : SpecDataManager.GetExtraLines(stage);
+        extraLines = rules.ExtraLines;
         GameDataManager.beforeCombatPower = GameDataManager.combatPower;
         GameDataManager.currentCombatPower = 0;
         GameDataManager.currentFirePower = GameUtils.GetFirePower();
@@ -404,11 +408,10 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         isAfterButtonClicked = isDuringCreateBossUndering = isDuringGameOver = isDuringAirStrike = false;
         isDuringFirstCreating = true;
-        int stage = GameDataManager.currentStage;
-        bool boss = stage > 1000000;
-        int lines = stage == 1 ? 2 : stage == 2 ? 4 : boss ? 7 : 5;
-        if (!boss)
+        var rules = Rules;
+        if (!rules.IsBoss)
         {
+            int lines = rules.FirstLines;
             for (int i = 0; i < lines; i++)
             {
                 CreateLine();
@@ -473,7 +476,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     private void NextTurnWithDontCreateLine()
     {
-        if (IsBossBattle) CreateNewBossUnderings();
+        if (Rules.ReplacesUnderlingsAfterVolley) CreateNewBossUnderings();
         else CheckAndCreateNewLine(true);
         ballToAddCount = 0;
         SetNextBalls();
@@ -492,7 +495,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             MoveGrid(isAfterTurnEnd);
             ApplyRangeGrowth();
             extraLines--;
-            if (!GameDataManager.isEndless) RefreshExtraLineText();
+            if (Rules.ShowsRemainingLines) RefreshExtraLineText();
         }
         else if (isAfterTurnEnd)
         {
@@ -653,7 +656,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         while (isDuringFirstCreating) yield return null;
         while (!failed && !success)
         {
-            if (GameDataManager.currentStage > 1000000)
+            if (Rules.WonByBeatingTheBoss)
             {
                 if (CheckSuccessForBoss()) { SuccessBossGame(); yield break; }
             }
@@ -747,10 +750,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The retry offer needs a rewarded advertisement, and none is ever ready in this build: no offer opens.</summary>
     public bool CheckAndShowRetryPopup()
     {
-        int stage = GameDataManager.currentStage;
         if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
-        if (GameUtils.GetStageInEpisode(stage) == 1 && stage <= 1000000) return false;
-        if (GameDataManager.isEndless) return false;
+        if (!Rules.MayOfferRetry) return false;
         Log.Info("PopupManager : no retry offer, no advertisement is ready");
         return false;
     }
@@ -772,8 +773,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     public void InitBackgroundColor()
     {
-        int stage = GameDataManager.currentStage;
-        int index = (stage > 1000000 ? stage - 1000000 : GameUtils.GetThemeIndex(stage)) - 1;
+        int index = Rules.ThemeIndex - 1;
         var decos = SpriteManager.HasInstance ? SpriteManager.Instance!.themeDecoSprs : [];
         if (themeDeco is not null && index >= 0 && index < decos.Length && decos[index] is { } spr) themeDeco.Sprite = spr;
     }

@@ -1,5 +1,4 @@
 using Vornhalt.Engine;
-using Vornhalt.Stages;
 using Vornhalt.State;
 
 namespace Vornhalt.Battle;
@@ -10,7 +9,8 @@ public readonly record struct BlockPlan(int X, int Row, EnemyType EnemyType, Blo
 /// <summary>What a line is made from: the director's counters and the stage's tables, read when the line comes.</summary>
 public sealed record LineInputs
 {
-    public int Stage { get; init; }
+    public required StageRules Rules { get; init; }
+    public int Stage => Rules.Stage;
     /// <summary>Lines made so far in the stage; the next line matches the pattern's row one above it.</summary>
     public int LineNumber { get; init; }
     public float[] BrickProbabilities { get; init; } = [];
@@ -40,7 +40,7 @@ public static class LineGenerator
     public static LinePlan Generate(LineInputs inputs)
     {
         var plan = new Builder(inputs);
-        if (GameDataManager.specialOperationType == SpecialOperationType.BattleOfHonor)
+        if (inputs.Rules.EvenColumnsOnOddLines)
         {
             if (inputs.LineNumber % 2 == 1)
                 for (int c = 2; c <= 8; c += 2) plan.Random(c, 0);
@@ -126,15 +126,9 @@ public static class LineGenerator
             }
             if (index < 0 || !inputs.HasBrickTemplate(index)) return;
             var enemy = (EnemyType)index;
-            var trait = DrawTrait();
+            var trait = inputs.Rules.DrawTrait();
             int baseCount = GameRandom.Range(inputs.MinCount, inputs.MaxCount + 1);
-            int count;
-            if (GameDataManager.specialOperationType != SpecialOperationType.None)
-                count = GameDataManager.specialOperationType == SpecialOperationType.BattleOfHonor
-                    ? GameUtils.GetBattleOfHonorBallCount(enemy) : GameUtils.GetSpecialOperationBallCount(enemy);
-            else if (inputs.Stage > 1000000) count = GameUtils.GetBossUnderingBallCount() * GameUtils.GetMultiply(enemy);
-            else count = GameUtils.GetBallCountWithBrickMultiply(baseCount, enemy);
-            Add(x, row, enemy, BlockType.Normal, trait, count);
+            Add(x, row, enemy, BlockType.Normal, trait, inputs.Rules.BallCount(enemy, baseCount));
         }
 
         public void Manual(int x, int row, EnemyType type)
@@ -145,43 +139,13 @@ public static class LineGenerator
                 return;
             }
             bool bossType = GameUtils.IsBossType(type);
-            var trait = bossType ? BlockTrait.None : DrawManualTrait();
+            var trait = bossType ? BlockTrait.None : inputs.Rules.DrawManualTrait();
             int baseCount = GameRandom.Range(inputs.MinCount, inputs.MaxCount + 1);
-            bool boss = inputs.Stage > 1000000;
-            int count = bossType ? GameUtils.GetBossBallCount(type)
-                : boss ? GameUtils.GetBossUnderingBallCount() * GameUtils.GetMultiply(type)
-                : GameUtils.GetBallCountWithBrickMultiply(baseCount, type);
+            int count = bossType ? GameUtils.GetBossBallCount(type) : inputs.Rules.ManualBallCount(type, baseCount);
             Add(x, row, type, bossType ? BlockType.Boss : BlockType.Normal, trait, count);
         }
 
         private void Add(int x, int row, EnemyType type, BlockType blockType, BlockTrait trait, int count) =>
             blocks.Add(new BlockPlan(x, row, type, blockType, trait, count, GameUtils.GetColorStep(count, type, inputs.PaletteSize)));
-
-        private BlockTrait DrawTrait()
-        {
-            if (inputs.Stage > 1000000) return BlockTrait.None;
-            if (GameDataManager.isEndless)
-            {
-                return GameDataManager.specialOperationType switch
-                {
-                    SpecialOperationType.GoldSupply => GameUtils.DrawBlockTraitForGoldSupplyOperation(),
-                    SpecialOperationType.BattleOfHonor => GameUtils.DrawBlockTraitForBattleOfHonor(),
-                    _ when GameDataManager.isJewelDungeon => GameUtils.DrawBlockTraitForJewelDungeon(),
-                    _ => BlockTrait.None,
-                };
-            }
-            return GameUtils.DrawBlockTrait();
-        }
-
-        private BlockTrait DrawManualTrait()
-        {
-            if (inputs.Stage > 1000000) return BlockTrait.None;
-            if (GameDataManager.isEndless)
-            {
-                if (GameDataManager.specialOperationType == SpecialOperationType.GoldSupply) return GameUtils.DrawBlockTraitForGoldSupplyOperation();
-                return GameDataManager.isJewelDungeon ? GameUtils.DrawBlockTraitForJewelDungeon() : BlockTrait.None;
-            }
-            return GameUtils.DrawBlockTrait();
-        }
     }
 }

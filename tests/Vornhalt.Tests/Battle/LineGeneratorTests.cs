@@ -30,7 +30,7 @@ public sealed class LineGeneratorTests : GameTest
         var p = GameUtils.GetBrickProbabilities(stage);
         return new LineInputs
         {
-            Stage = stage,
+            Rules = StageRules.ForCurrentState(),
             LineNumber = lineNumber,
             BrickProbabilities = p,
             MaxCellProbability = SpecDataManager.GetEmptyProbability(stage) + p.Sum(),
