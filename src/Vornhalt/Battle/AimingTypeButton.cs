@@ -17,8 +17,7 @@ public sealed class AimingTypeButton : ButtonBase
     protected override void Start() => Refresh();
 
     public bool IsEnabled =>
-        !GameManager.isDuringFirstCreating && !GameManager.isDuringAirStrike && !GameManager.isDuringCreateBossUndering
-        && gameManager?.player is { isSubscribed: true };
+        gameManager is { isDuringFirstCreating: false, isDuringAirStrike: false, isDuringCreateBossUndering: false, player.isSubscribed: true };
 
     public void Refresh()
     {
@@ -48,7 +47,7 @@ public sealed class AimingTypeButton : ButtonBase
     public override void OnClick()
     {
         if (!IsEnabled) return;
-        GameManager.isAfterButtonClicked = true;
+        if (gameManager is not null) gameManager.isAfterButtonClicked = true;
         GameDataManager.aimingType = GameDataManager.aimingType == AimingType.A ? AimingType.B : AimingType.A;
         Refresh();
         gameManager?.ResetTutorialForAiming(GameDataManager.aimingType);

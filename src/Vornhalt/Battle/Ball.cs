@@ -29,6 +29,11 @@ public sealed class Ball : Component
     /// </summary>
     public RectF? board;
 
+    /// <summary>The launcher that fired it; its battle's modifiers change how the ball hits and looks.</summary>
+    public Player? launcher;
+
+    private GameManager? Director => launcher?.gameManager;
+
     /// <summary>Whether the launcher's handler is attached (once, when the object is first made).</summary>
     internal bool subscribed;
 
@@ -86,7 +91,7 @@ public sealed class Ball : Component
                 HitFloor?.Invoke(this);
                 return;
             }
-            if (GameManager.isStrengthen)
+            if (Director is { isStrengthen: true })
             {
                 if (SoundEffectManager.HasInstance) SoundEffectManager.Instance!.PlayStrengthenBullet();
                 if (EffectManager.HasInstance) EffectManager.Instance!.ShowMuzzleSpikyBlueEffect(position);
@@ -99,7 +104,7 @@ public sealed class Ball : Component
         }
         else if (obj.CompareTag(Constants.SIDE_TAG))
         {
-            if (hit.Point.Y < Player.topEnd - 0.5f) Transform.LocalPosition = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
+            if (hit.Point.Y < (launcher?.topEnd ?? 0) - 0.5f) Transform.LocalPosition = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
             normal = new Vector2(1, 0);
         }
 
@@ -112,7 +117,8 @@ public sealed class Ball : Component
 
     private void Tint()
     {
-        bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
+        var gm = Director;
+        bool s = gm is { isStrengthen: true }, sp = gm is { isSprayedBullet: true }, ex = gm is { isPenetrationBullet: true };
         if (!(s || sp || ex) || spr is null || !SpriteManager.HasInstance) return;
         var sm = SpriteManager.Instance!;
         spr.Color = s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())

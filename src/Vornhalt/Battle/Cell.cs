@@ -174,8 +174,8 @@ public sealed class Cell : Component, IHitableByBall
             sound?.PlayCriticalClip();
         }
         else sound?.PlayHitBrick();
-        int damage = BlockRules.HitDamage(ball.power, critical, GameManager.isStrengthen, GameDataManager.criticalPower);
-        if (GameManager.isPenetrationBullet)
+        int damage = BlockRules.HitDamage(ball.power, critical, gm is { isStrengthen: true }, GameDataManager.criticalPower);
+        if (gm is { isPenetrationBullet: true })
         {
             sound?.PlayExplosionBullet();
             var p = ball.Transform.Position;

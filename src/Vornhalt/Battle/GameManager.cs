@@ -77,19 +77,22 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The fast-forward and recall offers (their buttons come with the support weapons).</summary>
     public bool isPassButtonEnabled, isRecallButtonEnabled;
 
-    // Shared flags.
-    public static bool isStrengthen, isSprayedBullet, isPenetrationBullet;
-    public static bool isDuringFirstCreating;
-    public static bool isDuringCreateBossUndering;
-    public static bool isDuringAirStrike;
-    public static bool isDuringGameOver;
-    public static bool isDuringRetrySelect;
-    public static bool isDuringDoubleGold;
-    public static bool isAfterButtonClicked;
-    public static bool isAfterRetry;
-    public static bool isRunTimer;
-    public static int ballToAddCount;
-    public static float penetraitWidth;
+    // The battle's flags: they belong to this board, so a new board starts with them clear.
+    public bool isStrengthen, isSprayedBullet, isPenetrationBullet;
+    public bool isDuringFirstCreating;
+    public bool isDuringCreateBossUndering;
+    public bool isDuringAirStrike;
+    public bool isDuringGameOver;
+    public bool isDuringRetrySelect;
+    public bool isDuringDoubleGold;
+    public bool isAfterButtonClicked;
+    public bool isAfterRetry;
+    public bool isRunTimer;
+    public int ballToAddCount;
+    public float penetraitWidth;
+
+    /// <summary>The scene's battle board, if it has one: panels and popups ask it about the battle.</summary>
+    public static GameManager? Current => HasInstance ? Instance : null;
 
     /// <summary>Raised when a stage that started ends, won (<see cref="success"/>) or not.</summary>
     public static event Action<GameManager>? StageFinished;
@@ -109,14 +112,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public static void ResetStatics()
     {
         standaloneTables = null;
-        isStrengthen = isSprayedBullet = isPenetrationBullet = false;
-        isDuringFirstCreating = isDuringCreateBossUndering = isDuringAirStrike = isDuringGameOver = false;
-        isDuringRetrySelect = isDuringDoubleGold = isAfterButtonClicked = isAfterRetry = isRunTimer = false;
-        ballToAddCount = 0;
-        penetraitWidth = 0;
         StageFinished = null;
-        Player.topEnd = 0;
-        Player.isBallSpawnComplete = false;
         CameraTools.widthForException = 0;
         InputManager.ClearEvents();
     }
@@ -204,7 +200,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
         if (player is not null)
         {
-            Player.topEnd = topWall?.Transform.Position.Y ?? yMax;
+            player.topEnd = topWall?.Transform.Position.Y ?? yMax;
             player.leftEnd = (leftWall?.Transform.Position.X ?? -4.5f * s) + 0.125f * s;
             player.rightEnd = (rightWall?.Transform.Position.X ?? 4.5f * s) - 0.125f * s;
             if (leftWall is not null && rightWall is not null && topWall is not null && bottomWall is not null)
@@ -790,7 +786,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             timer = 0;
             if (TimeScale < 3.5f) SetPassButton(true);
         }
-        if (Player.isBallSpawnComplete)
+        if (player is { isBallSpawnComplete: true })
         {
             timerForStuck += dt;
             if (timerForStuck >= timeToConsiderBeingStuck)
@@ -808,7 +804,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         isRunTimer = true;
     }
 
-    private static void EndTimer() => isRunTimer = false;
+    private void EndTimer() => isRunTimer = false;
 
     // ---- fast-forward and recall ----
 

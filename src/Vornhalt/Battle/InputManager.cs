@@ -37,19 +37,20 @@ public sealed class InputManager : Component
 
     protected override void Update()
     {
-        if (GameManager.isAfterButtonClicked)
+        var gm = player?.gameManager;
+        if (gm is { isAfterButtonClicked: true })
         {
-            GameManager.isAfterButtonClicked = false;
+            gm.isAfterButtonClicked = false;
             OnSwipeEnded?.Invoke(Vector3.Zero);
             return;
         }
-        if (GameManager.isDuringFirstCreating) return;
-        if (GameManager.isDuringAirStrike)
+        if (gm is { isDuringFirstCreating: true }) return;
+        if (gm is { isDuringAirStrike: true })
         {
             OnSwipeEnded?.Invoke(Vector3.Zero);
             return;
         }
-        if (GameManager.isDuringGameOver || GameManager.isDuringRetrySelect || GameManager.isDuringDoubleGold) return;
+        if (gm is not null && (gm.isDuringGameOver || gm.isDuringRetrySelect || gm.isDuringDoubleGold)) return;
         if (PopupManager.HasInstance && PopupManager.Instance!.currentPopup is not null) return;
 
         var input = PointerInput.Of(Scene);

@@ -18,7 +18,7 @@ public sealed class Player : Component
     public float BallScale { get; set; } = 1;
     public RectF ScreenRect { get; set; }
 
-    public static float topEnd;
+    public float topEnd;
     public float leftEnd, rightEnd;
 
     /// <summary>The outer edges of the side walls, the top wall and the floor (set by the director).</summary>
@@ -30,7 +30,7 @@ public sealed class Player : Component
     public int stopedBallsCount;
     public int power = 1, rank = 1;
     public bool isSubscribed;
-    public static bool isBallSpawnComplete;
+    public bool isBallSpawnComplete;
 
     public event Action? TurnEnded;
 
@@ -96,6 +96,8 @@ public sealed class Player : Component
         if (playerBodyOver is not null) playerBodyOver.Sprite = sprite;
     }
 
+    private bool IsSprayed => gameManager is { isSprayedBullet: true };
+
     public void AddBall(int power, int rank)
     {
         this.power = power;
@@ -111,6 +113,7 @@ public sealed class Player : Component
         ball.Direction = Vector3.Zero;
         ball.Speed = 0;
         ball.board = board;
+        ball.launcher = this;
         obj.Transform.LocalScale = new Vector3(0.25f * BallScale, 0.25f * BallScale, 1);
         obj.Transform.Position = destPos;
         obj.SetActive(true);
@@ -121,7 +124,7 @@ public sealed class Player : Component
 
     public void StartTurn()
     {
-        GameManager.isStrengthen = GameManager.isSprayedBullet = GameManager.isPenetrationBullet = false;
+        if (gameManager is { } gm) gm.isStrengthen = gm.isSprayedBullet = gm.isPenetrationBullet = false;
         SubscribeToInputManager();
         DisplayNRemainingBalls(true);
         SetNRemainingBalls(newBalls.Count);
@@ -238,9 +241,9 @@ public sealed class Player : Component
         }
     }
 
-    private static Color? ModifierTint()
+    private Color? ModifierTint()
     {
-        bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
+        bool s = gameManager is { isStrengthen: true }, sp = IsSprayed, ex = gameManager is { isPenetrationBullet: true };
         if (!(s || sp || ex) || !SpriteManager.HasInstance) return null;
         var sm = SpriteManager.Instance!;
         return s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
@@ -264,7 +267,7 @@ public sealed class Player : Component
         float rad = angle * MathF.PI / 180f;
         var direction = new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0);
         lastVolleyAngles.Clear();
-        if (GameManager.isSprayedBullet)
+        if (IsSprayed)
         {
             float step = angle > 90f ? -2f : 2f;
             float a = angle;
@@ -289,7 +292,7 @@ public sealed class Player : Component
             {
                 ball.Transform.Position = start;
                 float r = lastVolleyAngles[i] * MathF.PI / 180f;
-                ball.Direction = GameManager.isSprayedBullet ? new Vector3(MathF.Cos(r), MathF.Sin(r), 0) : direction;
+                ball.Direction = IsSprayed ? new Vector3(MathF.Cos(r), MathF.Sin(r), 0) : direction;
                 ball.Speed = Speed;
             }
             SetNRemainingBalls(newBalls.Count - i - 1);

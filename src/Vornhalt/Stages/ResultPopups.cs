@@ -174,7 +174,7 @@ public sealed class RetryPopup : Popup
 
     protected override void Start()
     {
-        Battle.GameManager.isDuringRetrySelect = true;
+        if (Battle.GameManager.Current is { } gm) gm.isDuringRetrySelect = true;
         int stage = GameDataManager.currentStage;
         if (GameUtils.IsBossStage())
         {
@@ -189,7 +189,10 @@ public sealed class RetryPopup : Popup
         }
     }
 
-    protected override void OnDisable() => Battle.GameManager.isDuringRetrySelect = false;
+    protected override void OnDisable()
+    {
+        if (Battle.GameManager.Current is { } gm) gm.isDuringRetrySelect = false;
+    }
 
     public override void OnClickClose()
     {

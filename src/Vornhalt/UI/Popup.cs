@@ -10,7 +10,7 @@ public class Popup : Component
 
     public virtual void OnClickClose()
     {
-        Vornhalt.Battle.GameManager.isAfterButtonClicked = true;
+        if (Vornhalt.Battle.GameManager.Current is { } gm) gm.isAfterButtonClicked = true;
         SoundEffectManager.Instance?.PlayButtonClick();
         PopupManager.Instance?.HideCurrentPopup();
     }
