@@ -40,7 +40,7 @@ public class BattleVolleyBenchmarks
     }
 
     public static bool ReadyToAim(GameManager gm) =>
-        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !GameManager.isDuringFirstCreating;
+        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.isDuringFirstCreating;
 
     /// <summary>Aims through the pointer, releases, and fast-forwards.</summary>
     public static void Fire(HeadlessHost host, GameManager gm, float degrees = 70)
@@ -67,7 +67,7 @@ public class BattleVolleyBenchmarks
         // The volley fired, then every ball released at once (the release routine stopped) where balls fly longest.
         Fire(host, gm);
         gm.player!.StopAllRoutines();
-        Player.isBallSpawnComplete = true;
+        gm.player!.isBallSpawnComplete = true;
         Trap(gm);
     }
 
@@ -75,7 +75,7 @@ public class BattleVolleyBenchmarks
     public static void Trap(GameManager gm)
     {
         var balls = gm.player!.balls;
-        float y = Player.topEnd - 0.5f * gm.stepX;
+        float y = gm.player!.topEnd - 0.5f * gm.stepX;
         for (int i = 0; i < balls.Count; i++)
         {
             float a = (20 + 140f * i / balls.Count) * MathF.PI / 180f;
@@ -91,7 +91,7 @@ public class BattleVolleyBenchmarks
     [IterationSetup(Target = nameof(WholeVolley))]
     public void ReadyForNextVolley()
     {
-        if (gm.failed || GameManager.isDuringGameOver || gm.nTurn >= 23)
+        if (gm.failed || gm.isDuringGameOver || gm.nTurn >= 23)
         {
             host.Dispose();
             (host, gm) = HeaviestArmy();

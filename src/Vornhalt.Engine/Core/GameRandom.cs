@@ -3,36 +3,57 @@ using System.Numerics;
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// The one random source of the game. Deterministic for a seed (xoshiro128**), so a seeded
+/// The random source of the game's outcome. Deterministic for a seed (xoshiro128**), so a seeded
 /// headless run repeats exactly. Each thread that runs a scene has its own source; the hosts seed it.
+/// Looks that vary by chance (blinks, particles, a colour or clip picked from a list) draw from
+/// <see cref="Cosmetic"/> instead, so how often they draw never moves what the outcome stream gives.
 /// </summary>
 public static class GameRandom
 {
     [ThreadStatic] private static Xoshiro? current;
+    [ThreadStatic] private static Xoshiro? cosmetic;
 
     private static Xoshiro Source => current ??= new Xoshiro(Environment.TickCount64);
 
-    public static void Seed(long seed) => current = new Xoshiro(seed);
+    public static void Seed(long seed)
+    {
+        current = new Xoshiro(seed);
+        cosmetic = new Xoshiro(~seed);
+    }
 
     /// <summary>Unseeded again, as in a fresh process (part of the engine's reset).</summary>
-    internal static void Reset() => current = null;
+    internal static void Reset() => current = cosmetic = null;
 
     /// <summary>Uniform int in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        var span = (uint)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + Source.NextBelow(span));
-    }
+    public static int Range(int minInclusive, int maxExclusive) => RangeOf(Source, minInclusive, maxExclusive);
 
     /// <summary>Uniform float in [min, max] (both ends reachable, as game designers expect).</summary>
     public static float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>Uniform float in [0, 1].</summary>
-    public static float Value => (Source.NextUInt() >> 8) * (1f / 16777215f);
+    public static float Value => ValueOf(Source);
 
     /// <summary>Uniform double in [0, 1).</summary>
     public static double NextDouble() => (((ulong)Source.NextUInt() << 21) ^ (Source.NextUInt() >> 11)) * (1.0 / (1UL << 53));
+
+    /// <summary>The second stream, for draws that change only how things look or sound.</summary>
+    public static class Cosmetic
+    {
+        private static Xoshiro Source => cosmetic ??= new Xoshiro(~Environment.TickCount64);
+
+        public static int Range(int minInclusive, int maxExclusive) => RangeOf(Source, minInclusive, maxExclusive);
+        public static float Range(float min, float max) => min + (max - min) * Value;
+        public static float Value => ValueOf(Source);
+    }
+
+    private static int RangeOf(Xoshiro source, int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        var span = (uint)((long)maxExclusive - minInclusive);
+        return (int)(minInclusive + source.NextBelow(span));
+    }
+
+    private static float ValueOf(Xoshiro source) => (source.NextUInt() >> 8) * (1f / 16777215f);
 
     private sealed class Xoshiro
     {

@@ -89,17 +89,17 @@ public sealed class ParticleBurst : WorldRenderer
         var centre = new Vector2(p0.X, p0.Y);
         for (int i = 0; i < count; i++)
         {
-            float a = GameRandom.Range(AngleRange.X, AngleRange.Y) * MathF.PI / 180f;
+            float a = GameRandom.Cosmetic.Range(AngleRange.X, AngleRange.Y) * MathF.PI / 180f;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             // Square root keeps a filled circle evenly dense.
-            float r = Shape == EmissionShape.Ring ? EmissionRadius : EmissionRadius * MathF.Sqrt(GameRandom.Value);
+            float r = Shape == EmissionShape.Ring ? EmissionRadius : EmissionRadius * MathF.Sqrt(GameRandom.Cosmetic.Value);
             particles[alive++] = new Particle
             {
                 Position = centre + dir * r,
-                Velocity = dir * GameRandom.Range(SpeedRange.X, SpeedRange.Y),
-                Life = MathF.Max(GameRandom.Range(LifetimeRange.X, LifetimeRange.Y), 1e-3f),
+                Velocity = dir * GameRandom.Cosmetic.Range(SpeedRange.X, SpeedRange.Y),
+                Life = MathF.Max(GameRandom.Cosmetic.Range(LifetimeRange.X, LifetimeRange.Y), 1e-3f),
                 Angle = 0,
-                Spin = GameRandom.Range(RotationSpeedRange.X, RotationSpeedRange.Y),
+                Spin = GameRandom.Cosmetic.Range(RotationSpeedRange.X, RotationSpeedRange.Y),
             };
         }
     }

@@ -408,7 +408,7 @@ public static class Simulation
                     volleyInFlight = false;
                     Begin();
                 }
-                if (GameManager.isDuringGameOver && gm.failed && !gm.success && current is not null
+                if (gm.isDuringGameOver && gm.failed && !gm.success && current is not null
                     && GameDataManager.currentStage > GameUtils.GetEndlessMaxStage())
                     return "ladderEnd";
 
@@ -432,7 +432,7 @@ public static class Simulation
                 if (volleyInFlight)
                 {
                     volleyTime += host.Scene.Time.DeltaTime;
-                    if (volleyTime > StuckVolleySeconds && Player.isBallSpawnComplete)
+                    if (volleyTime > StuckVolleySeconds && gm.player is { isBallSpawnComplete: true })
                     {
                         gm.RemoveAllBallsByForce();
                         volleyTime = 0;
@@ -484,7 +484,7 @@ public static class Simulation
             for (int i = flightPresses.Count - 1; i >= 0; i--)
             {
                 string control = flightPresses[i];
-                bool enabled = control == "pass" ? gm.passButton is { isEnable: true } : gm.refreshBallsButton is { isEnable: true } && Player.isBallSpawnComplete;
+                bool enabled = control == "pass" ? gm.passButton is { isEnable: true } : gm.refreshBallsButton is { isEnable: true } && gm.player is { isBallSpawnComplete: true };
                 if (!enabled) continue;
                 flightPresses.RemoveAt(i);
                 Press(control == "pass" ? gm.passButton! : gm.refreshBallsButton!);
@@ -500,7 +500,7 @@ public static class Simulation
             if (b is null) return (null, true, false);
             bool refused = GameDataManager.isWeaponLock || GameManager.IsLimited(b.UseCountNow) || GameDataManager.jewel < b.price
                 || (b is EmpButton && !EmpButton.IsUnlocked) || b.IsModifierActive;
-            return (b, refused, b.IsEnabled && !gm.IsEffectRunning() && !GameManager.isDuringAirStrike);
+            return (b, refused, b.IsEnabled && !gm.IsEffectRunning() && !gm.isDuringAirStrike);
         }
 
         private void Press(Component widget)
@@ -515,7 +515,7 @@ public static class Simulation
         }
 
         private bool ReadyToAim() =>
-            gm.player is { isSubscribed: true } p && !GameManager.isDuringFirstCreating && !GameManager.isDuringGameOver
+            gm.player is { isSubscribed: true } p && !gm.isDuringFirstCreating && !gm.isDuringGameOver
             && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.success && !gm.failed;
 
         private void Fire()

@@ -17,7 +17,7 @@ public sealed class AimingTypeButton : ButtonBase
     protected override void Start() => Refresh();
 
     public bool IsEnabled =>
-        !GameManager.isDuringFirstCreating && !GameManager.isDuringAirStrike && !GameManager.isDuringCreateBossUndering
+        !gameManager.isDuringFirstCreating && !gameManager.isDuringAirStrike && !gameManager.isDuringCreateBossUndering
         && gameManager.player is { isSubscribed: true };
 
     public void Refresh()
@@ -48,7 +48,7 @@ public sealed class AimingTypeButton : ButtonBase
     public override void OnClick()
     {
         if (!IsEnabled) return;
-        GameManager.isAfterButtonClicked = true;
+        gameManager.isAfterButtonClicked = true;
         GameDataManager.aimingType = GameDataManager.aimingType == AimingType.A ? AimingType.B : AimingType.A;
         Refresh();
         gameManager.ResetTutorialForAiming(GameDataManager.aimingType);

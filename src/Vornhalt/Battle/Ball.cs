@@ -89,7 +89,7 @@ public sealed class Ball : Component
                 HitFloor?.Invoke(this);
                 return;
             }
-            if (GameManager.isStrengthen)
+            if (gameManager.isStrengthen)
             {
                 gameManager.sounds.PlayStrengthenBullet();
                 gameManager.effects.ShowMuzzleSpikyBlueEffect(position);
@@ -102,7 +102,7 @@ public sealed class Ball : Component
         }
         else if (obj.CompareTag(Constants.SIDE_TAG))
         {
-            if (hit.Point.Y < Player.topEnd - 0.5f) Transform.LocalPosition = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
+            if (hit.Point.Y < gameManager.player!.topEnd - 0.5f) Transform.LocalPosition = new Vector3(hit.Point.X, hit.Point.Y, position.Z);
             normal = new Vector2(1, 0);
         }
 
@@ -115,9 +115,10 @@ public sealed class Ball : Component
 
     private void Tint()
     {
-        bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
+        var gm = gameManager;
+        bool s = gm.isStrengthen, sp = gm.isSprayedBullet, ex = gm.isPenetrationBullet;
         if (!(s || sp || ex) || spr is null) return;
-        var sm = gameManager.sprites;
+        var sm = gm.sprites;
         spr.Color = s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
             : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
             : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())

@@ -110,9 +110,9 @@ public sealed class Cell : Component, IHitableByBall
         while (true)
         {
             headImage!.Sprite = eyeOpen;
-            yield return Wait.Seconds(GameRandom.Range(2f, 7f));
+            yield return Wait.Seconds(GameRandom.Cosmetic.Range(2f, 7f));
             headImage.Sprite = eyeClose ?? eyeOpen;
-            yield return Wait.Seconds(GameRandom.Range(0.5f, 1f));
+            yield return Wait.Seconds(GameRandom.Cosmetic.Range(0.5f, 1f));
         }
     }
 
@@ -177,8 +177,8 @@ public sealed class Cell : Component, IHitableByBall
             sound.PlayCriticalClip();
         }
         else sound.PlayHitBrick();
-        int damage = BlockRules.HitDamage(ball.power, critical, GameManager.isStrengthen, GameDataManager.criticalPower);
-        if (GameManager.isPenetrationBullet)
+        int damage = BlockRules.HitDamage(ball.power, critical, gm.isStrengthen, GameDataManager.criticalPower);
+        if (gm.isPenetrationBullet)
         {
             sound.PlayExplosionBullet();
             var p = ball.Transform.Position;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Vornhalt.Engine;
-using Vornhalt.State;
 
 namespace Vornhalt.Battle;
 
@@ -9,8 +8,6 @@ namespace Vornhalt.Battle;
 public sealed partial class GameManager
 {
     private const float UnderlingFade = 0.2f;
-
-    private static bool IsBossBattle => GameDataManager.currentStage > 1000000;
 
     /// <summary>The set-up that stands in for the first fill of a boss battle.</summary>
     private IEnumerator processBossSetUp()
@@ -34,20 +31,7 @@ public sealed partial class GameManager
 
     public void CreateLineForBoss()
     {
-        shuffleColumns.Clear();
-        for (int c = 1; c <= 9; c++) shuffleColumns.Add(c);
-        GameUtils.reshuffle(shuffleColumns);
-        int stage = GameDataManager.currentStage;
-        var pattern = Tables.GetManualBlockData(stage);
-        foreach (int c in shuffleColumns)
-        {
-            foreach (var entry in pattern)
-            {
-                if (entry.x != c || entry.y != currentLine + 1) continue;
-                CreateManualBrick(c, 1, GameUtils.GetEnemyTypeByManualType(entry.type, stage));
-                break;
-            }
-        }
+        PlaceAll(LineGenerator.GenerateBossLine(GetLineInputs()));
         currentLine++;
     }
 
@@ -67,15 +51,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Each free place of rows 1-7 outside the boss's area gets an underling with a chance of one in three.</summary>
-    public void CreateLineForBossUndering()
-    {
-        for (int i = 1; i <= 9; i++)
-            for (int j = 1; j <= numberOfRow - 2; j++)
-            {
-                if (i >= 4 && i <= 6 && j >= 2 && j <= 4) continue;
-                if (GameRandom.Range(0, 3) == 0) CreateBrick(i, j);
-            }
-    }
+    public void CreateLineForBossUndering() => PlaceAll(LineGenerator.GenerateUnderlings(GetLineInputs(), numberOfRow - 2));
 
     public void ShowBossUnderingCreateEffect()
     {

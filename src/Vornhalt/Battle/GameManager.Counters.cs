@@ -1,6 +1,3 @@
-using System.Globalization;
-using Vornhalt.Stages;
-using Vornhalt.State;
 using Vornhalt.UI;
 
 namespace Vornhalt.Battle;
@@ -16,24 +13,7 @@ public sealed partial class GameManager
         stageText.Text = GetStageTitle();
     }
 
-    public static string GetStageTitle()
-    {
-        int stage = GameDataManager.currentStage;
-        if (GameDataManager.isEndless)
-        {
-            return GameDataManager.specialOperationType switch
-            {
-                SpecialOperationType.GoldSupply => Text("GOLD_SUPPLY_OPERATION"),
-                SpecialOperationType.BattleOfHonor => Text("BATTLE_OF_HONOR"),
-                SpecialOperationType.Ftx => Text("COMBAT_POWER_VALUATION") + "\n" + GameUtils.FormatComma(GameDataManager.currentCombatPower),
-                _ => Text("JEWEL_DUNGEON"),
-            };
-        }
-        if (stage > 1000000) return GameUtils.GetBossName(stage - 1000000 - 1);
-        int episode = (stage - 1) / 10 + 1;
-        int inEpisode = stage % 10 == 0 ? 10 : stage % 10;
-        return Text("STAGE") + "\n" + episode.ToString(CultureInfo.InvariantCulture) + " - " + inEpisode.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string GetStageTitle() => StageRules.ForCurrentState().GetTitle();
 
     public void RefreshExtraLineText()
     {
@@ -41,22 +21,7 @@ public sealed partial class GameManager
         extraLinesCount?.Refresh(top, bottom);
     }
 
-    public (string top, string bottom) GetExtraLineTexts()
-    {
-        if (GameDataManager.isEndless)
-        {
-            return GameDataManager.specialOperationType switch
-            {
-                SpecialOperationType.GoldSupply => (Text("EARNED_GOLD"), GameUtils.FormatComma(GameDataManager.earnedGold)),
-                SpecialOperationType.BattleOfHonor => (Text("EARNED_REPUTATION"), GameUtils.FormatComma(GameDataManager.earnedReputation)),
-                SpecialOperationType.Ftx => (Text("COMBAT_POWER"), GameUtils.FormatComma(GameDataManager.combatPower)),
-                _ => (Text("POPUP_FAILED_DESC_JEWEL"), GameUtils.FormatComma(GameDataManager.earnedJewel)),
-            };
-        }
-        if (GameDataManager.currentStage > 1000000) return ("", "");
-        if (currentLine < 7 || extraLines <= 0) return ("", "");
-        return (Text("REMAIN_LINES"), extraLines.ToString(CultureInfo.InvariantCulture));
-    }
+    public (string top, string bottom) GetExtraLineTexts() => Rules.GetExtraLineTexts(currentLine, extraLines);
 
     public void InitInsigniaCount() => insigniaCount?.Init();
     public void RefreshInsigniaCount() => insigniaCount?.Refresh(nTurn);

@@ -1,153 +1,73 @@
 using Vornhalt.Engine;
-using Vornhalt.Stages;
 using Vornhalt.State;
 
 namespace Vornhalt.Battle;
 
-/// <summary>Line generation: which positions of a new top row get a block, and which block.</summary>
+/// <summary>Placing the lines the generator plans: the board's side of line generation.</summary>
 public sealed partial class GameManager
 {
     public void CreateLine()
     {
-        if (GameDataManager.specialOperationType == SpecialOperationType.BattleOfHonor)
-        {
-            if (currentLine % 2 == 1)
-                for (int c = 2; c <= 8; c += 2) CreateBrick(c, 0);
-        }
-        else
-        {
-            shuffleColumns.Clear();
-            for (int c = 1; c <= 9; c++) shuffleColumns.Add(c);
-            GameUtils.reshuffle(shuffleColumns);
-            int stage = GameDataManager.currentStage;
-            var pattern = Tables.GetManualBlockData(stage);
-            bool total = Tables.IsTotalManualStage(stage);
-            foreach (int c in shuffleColumns)
-            {
-                bool placed = false;
-                foreach (var entry in pattern)
-                {
-                    if (entry.x != c || entry.y != currentLine + 1) continue;
-                    CreateManualBrick(c, 0, GameUtils.GetEnemyTypeByManualType(entry.type, stage));
-                    placed = true;
-                    break;
-                }
-                if (!placed && !total) CreateBrick(c, 0);
-            }
-        }
+        PlaceAll(LineGenerator.Generate(GetLineInputs()));
         currentLine++;
     }
 
-    public void CreateBrick(int x, int y)
+    public void CreateBrick(int x, int y) => PlaceAll(LineGenerator.GenerateBlock(GetLineInputs(), x, y));
+
+    public void CreateManualBrick(int x, int y, EnemyType type) => PlaceAll(LineGenerator.GenerateManualBlock(GetLineInputs(), x, y, type));
+
+    /// <summary>What the next line is made from, as the board stands now.</summary>
+    public LineInputs GetLineInputs()
     {
-        float r = GameRandom.Range(0f, maxCellProbability);
-        float sum = 0;
-        int type = -1;
-        for (int i = 0; i < brickPrefabs.Length && i < brickProbabilities.Length; i++)
+        var rules = Rules;
+        int stage = rules.Stage;
+        return new LineInputs
         {
-            sum += brickProbabilities[i];
-            if (r < sum) { type = i; break; }
-        }
-        if (type < 0 || brickPrefabs[type] is not { } template) return;
-
-        var cell = Place(template, x, y);
-        var enemy = (EnemyType)type;
-        cell.enemyType = enemy;
-        cell.blockType = BlockType.Normal;
-        cell.SetBlockTrait(DrawTrait());
-        Register(cell);
-
-        int baseCount = GameRandom.Range(currentMinCellCount, currentMaxCellCount + 1);
-        int count;
-        if (GameDataManager.specialOperationType != SpecialOperationType.None)
-            count = GameDataManager.specialOperationType == SpecialOperationType.BattleOfHonor
-                ? GameUtils.GetBattleOfHonorBallCount(enemy) : GameUtils.GetSpecialOperationBallCount(enemy);
-        else if (GameDataManager.currentStage > 1000000) count = GameUtils.GetBossUnderingBallCount() * GameUtils.GetMultiply(enemy);
-        else count = GameUtils.GetBallCountWithBrickMultiply(baseCount, enemy);
-        Finish(cell, count, enemy);
+            Rules = rules,
+            LineNumber = currentLine,
+            BrickProbabilities = brickProbabilities,
+            MaxCellProbability = maxCellProbability,
+            MinCount = currentMinCellCount,
+            MaxCount = currentMaxCellCount,
+            PaletteSize = cellColors.Length,
+            Pattern = Tables.GetManualBlockData(stage),
+            TotalManual = Tables.IsTotalManualStage(stage),
+            HasBrickTemplate = i => i < brickPrefabs.Length && brickPrefabs[i] is not null,
+            HasManualTemplate = t => TemplateFor(t) is not null,
+        };
     }
 
-    public void CreateManualBrick(int x, int y, EnemyType type)
+    private SceneObject? TemplateFor(EnemyType type)
     {
         bool bossType = GameUtils.IsBossType(type);
         var templates = bossType ? bossPrefabs : brickPrefabs;
         int index = bossType ? (int)type - 24 : (int)type;
-        if (index < 0 || index >= templates.Length || templates[index] is not { } template)
-        {
-            Log.Warning("GameManager : no block template for " + type);
-            return;
-        }
-        var cell = Place(template, x, y);
-        cell.enemyType = type;
-        if (bossType)
-        {
-            cell.blockType = BlockType.Boss;
-            cell.SetBlockTrait(BlockTrait.None);
-        }
-        else
-        {
-            cell.blockType = BlockType.Normal;
-            cell.SetBlockTrait(DrawManualTrait());
-        }
-        Register(cell);
-
-        int baseCount = GameRandom.Range(currentMinCellCount, currentMaxCellCount + 1);
-        bool boss = GameDataManager.currentStage > 1000000;
-        int count = bossType ? GameUtils.GetBossBallCount(type)
-            : boss ? GameUtils.GetBossUnderingBallCount() * GameUtils.GetMultiply(type)
-            : GameUtils.GetBallCountWithBrickMultiply(baseCount, type);
-        Finish(cell, count, type);
+        return index >= 0 && index < templates.Length ? templates[index] : null;
     }
 
-    private Cell Place(SceneObject template, int x, int y)
+    private void PlaceAll(LinePlan plan)
     {
-        var obj = SceneObject.Instantiate(template, gridContainer);
+        foreach (var type in plan.Missing) Log.Warning("GameManager : no block template for " + type);
+        foreach (var block in plan.Blocks) PlaceBlock(block);
+    }
+
+    private void PlaceBlock(BlockPlan plan)
+    {
+        var template = plan.BlockType == BlockType.Boss ? TemplateFor(plan.EnemyType) : brickPrefabs[(int)plan.EnemyType];
+        var obj = SceneObject.Instantiate(template!, gridContainer);
         obj.SetActive(true);
         obj.Transform.LocalScale = obj.Transform.LocalScale * stepX;
-        obj.Transform.LocalPosition = GetPositionFromModel(x, y);
+        obj.Transform.LocalPosition = GetPositionFromModel(plan.X, plan.Row);
         var cell = obj.GetComponent<Cell>()!;
-        cell.gridX = x;
+        cell.gridX = plan.X;
         cell.gridY = currentLine;
-        return cell;
-    }
-
-    private void Register(Cell cell)
-    {
+        cell.enemyType = plan.EnemyType;
+        cell.blockType = plan.BlockType;
+        cell.SetBlockTrait(plan.Trait);
         cell.OnDestroyedByBall += Cell_OnDestroyedByBall;
         cells.Add(cell.Transform);
         blocksCreated++;
-    }
-
-    private void Finish(Cell cell, int count, EnemyType type)
-    {
-        cell.SetCount(count);
-        cell.SetColors(cellColors, GameUtils.GetColorStep(count, type, cellColors.Length));
-    }
-
-    private static BlockTrait DrawTrait()
-    {
-        if (GameDataManager.currentStage > 1000000) return BlockTrait.None;
-        if (GameDataManager.isEndless)
-        {
-            return GameDataManager.specialOperationType switch
-            {
-                SpecialOperationType.GoldSupply => GameUtils.DrawBlockTraitForGoldSupplyOperation(),
-                SpecialOperationType.BattleOfHonor => GameUtils.DrawBlockTraitForBattleOfHonor(),
-                _ when GameDataManager.isJewelDungeon => GameUtils.DrawBlockTraitForJewelDungeon(),
-                _ => BlockTrait.None,
-            };
-        }
-        return GameUtils.DrawBlockTrait();
-    }
-
-    private static BlockTrait DrawManualTrait()
-    {
-        if (GameDataManager.currentStage > 1000000) return BlockTrait.None;
-        if (GameDataManager.isEndless)
-        {
-            if (GameDataManager.specialOperationType == SpecialOperationType.GoldSupply) return GameUtils.DrawBlockTraitForGoldSupplyOperation();
-            return GameDataManager.isJewelDungeon ? GameUtils.DrawBlockTraitForJewelDungeon() : BlockTrait.None;
-        }
-        return GameUtils.DrawBlockTrait();
+        cell.SetCount(plan.Count);
+        cell.SetColors(cellColors, plan.ColorStep);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Vornhalt.Engine;
-using Vornhalt.Stages;
 using Vornhalt.State;
 using Vornhalt.UI;
 
@@ -56,8 +55,7 @@ public sealed partial class GameManager
     public bool CanUseWeapons() =>
         !GameDataManager.isWeaponLock && !isDuringFirstCreating && !isDuringAirStrike && !isDuringCreateBossUndering && IsScbscribed();
 
-    public static bool IsLimited(int useCount) =>
-        GameDataManager.specialOperationType == SpecialOperationType.Ftx && useCount > 2;
+    public static bool IsLimited(int useCount) => StageRules.ForCurrentState().WeaponUseLimit is { } limit && useCount > limit;
 
     public void UseStrengthen()
     {

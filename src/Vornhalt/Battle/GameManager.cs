@@ -86,19 +86,19 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The fast-forward and recall offers (their buttons come with the support weapons).</summary>
     public bool isPassButtonEnabled, isRecallButtonEnabled;
 
-    // Shared flags.
-    public static bool isStrengthen, isSprayedBullet, isPenetrationBullet;
-    public static bool isDuringFirstCreating;
-    public static bool isDuringCreateBossUndering;
-    public static bool isDuringAirStrike;
-    public static bool isDuringGameOver;
-    public static bool isDuringRetrySelect;
-    public static bool isDuringDoubleGold;
-    public static bool isAfterButtonClicked;
-    public static bool isAfterRetry;
-    public static bool isRunTimer;
-    public static int ballToAddCount;
-    public static float penetraitWidth;
+    // The battle's flags: they belong to this board, so a new board starts with them clear.
+    public bool isStrengthen, isSprayedBullet, isPenetrationBullet;
+    public bool isDuringFirstCreating;
+    public bool isDuringCreateBossUndering;
+    public bool isDuringAirStrike;
+    public bool isDuringGameOver;
+    public bool isDuringRetrySelect;
+    public bool isDuringDoubleGold;
+    public bool isAfterButtonClicked;
+    public bool isAfterRetry;
+    public bool isRunTimer;
+    public int ballToAddCount;
+    public float penetraitWidth;
 
     /// <summary>Raised when a stage that started ends, won (<see cref="success"/>) or not.</summary>
     public static event Action<GameManager>? StageFinished;
@@ -107,20 +107,16 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public static bool HasStageFinishedListeners => StageFinished is not null;
 
     private bool laidOut;
+    private StageRules? stageRules;
+
+    /// <summary>The rules of the stage playing, chosen when it started (before any start, those the state names).</summary>
+    public StageRules Rules => stageRules ?? StageRules.ForCurrentState();
     private bool stageRunning;
-    private readonly List<int> shuffleColumns = new(9);
 
     /// <summary>New-game values of every process-wide field of the battle.</summary>
     public static void ResetStatics()
     {
-        isStrengthen = isSprayedBullet = isPenetrationBullet = false;
-        isDuringFirstCreating = isDuringCreateBossUndering = isDuringAirStrike = isDuringGameOver = false;
-        isDuringRetrySelect = isDuringDoubleGold = isAfterButtonClicked = isAfterRetry = isRunTimer = false;
-        ballToAddCount = 0;
-        penetraitWidth = 0;
         StageFinished = null;
-        Player.topEnd = 0;
-        Player.isBallSpawnComplete = false;
         CameraTools.widthForException = 0;
         InputManager.ClearEvents();
     }
@@ -207,7 +203,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
         if (player is not null)
         {
-            Player.topEnd = topWall?.Transform.Position.Y ?? yMax;
+            player.topEnd = topWall?.Transform.Position.Y ?? yMax;
             player.leftEnd = (leftWall?.Transform.Position.X ?? -4.5f * s) + 0.125f * s;
             player.rightEnd = (rightWall?.Transform.Position.X ?? 4.5f * s) - 0.125f * s;
             if (leftWall is not null && rightWall is not null && topWall is not null && bottomWall is not null)
@@ -301,7 +297,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         SetPassButton(false);
         SetRecallButton(false);
         int stage = GameDataManager.currentStage;
-        if (stage is >= 9991 and <= 999999)
+        var rules = stageRules = StageRules.ForCurrentState();
+        if (rules.IsPastLadder)
         {
             isAfterRetry = false;
             flow.StartGamePanel();
@@ -310,21 +307,20 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         }
 
         bool tutorial = CheckAndTurnOnTutorialInBattle();
-        if (!tutorial && stage <= 999999 && GameUtils.GetStageInEpisode(stage) % 3 == 1 && !isAfterRetry)
+        if (!tutorial && rules.OffersAdAtStart && !isAfterRetry)
             popups.CheckAnShowAdPopupWhenEveryBattleStart();
         isAfterRetry = false;
         SendStageStartEvents(stage);
 
-        bool boss = stage > 1000000;
         GameDataManager.isDoubleGold = (StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.DoubleGoldReward) ?? 0) > 0;
-        GameDataManager.isDestroyEnemyQuestCondition = GameUtils.GetEpisode(stage) >= GameUtils.GetQuestConditionEpisode() || boss;
+        GameDataManager.isDestroyEnemyQuestCondition = rules.CountsDestroyQuest;
         SetCriticalStats();
         ResetWeaponUseCounts();
         RefreshBattleButtonColors();
         RefreshWeaponPrices();
 
         TimeScale = SpecDataManager.GetBallSpeed() / 20f;
-        extraLines = GameDataManager.isEndless ? 1000000 : SpecDataManager.GetExtraLines(stage);
+        extraLines = rules.ExtraLines;
         GameDataManager.beforeCombatPower = GameDataManager.combatPower;
         GameDataManager.currentCombatPower = 0;
         GameDataManager.currentFirePower = GameUtils.GetFirePower();
@@ -414,11 +410,10 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     {
         isAfterButtonClicked = isDuringCreateBossUndering = isDuringGameOver = isDuringAirStrike = false;
         isDuringFirstCreating = true;
-        int stage = GameDataManager.currentStage;
-        bool boss = stage > 1000000;
-        int lines = stage == 1 ? 2 : stage == 2 ? 4 : boss ? 7 : 5;
-        if (!boss)
+        var rules = Rules;
+        if (!rules.IsBoss)
         {
+            int lines = rules.FirstLines;
             for (int i = 0; i < lines; i++)
             {
                 CreateLine();
@@ -483,7 +478,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     private void NextTurnWithDontCreateLine()
     {
-        if (IsBossBattle) CreateNewBossUnderings();
+        if (Rules.ReplacesUnderlingsAfterVolley) CreateNewBossUnderings();
         else CheckAndCreateNewLine(true);
         ballToAddCount = 0;
         SetNextBalls();
@@ -502,7 +497,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             MoveGrid(isAfterTurnEnd);
             ApplyRangeGrowth();
             extraLines--;
-            if (!GameDataManager.isEndless) RefreshExtraLineText();
+            if (Rules.ShowsRemainingLines) RefreshExtraLineText();
         }
         else if (isAfterTurnEnd)
         {
@@ -663,7 +658,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         while (isDuringFirstCreating) yield return null;
         while (!failed && !success)
         {
-            if (GameDataManager.currentStage > 1000000)
+            if (Rules.WonByBeatingTheBoss)
             {
                 if (CheckSuccessForBoss()) { SuccessBossGame(); yield break; }
             }
@@ -757,10 +752,8 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The retry offer needs a rewarded advertisement, and none is ever ready in this build: no offer opens.</summary>
     public bool CheckAndShowRetryPopup()
     {
-        int stage = GameDataManager.currentStage;
         if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
-        if (GameUtils.GetStageInEpisode(stage) == 1 && stage <= 1000000) return false;
-        if (GameDataManager.isEndless) return false;
+        if (!Rules.MayOfferRetry) return false;
         Log.Info("PopupManager : no retry offer, no advertisement is ready");
         return false;
     }
@@ -777,8 +770,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
 
     public void InitBackgroundColor()
     {
-        int stage = GameDataManager.currentStage;
-        int index = (stage > 1000000 ? stage - 1000000 : GameUtils.GetThemeIndex(stage)) - 1;
+        int index = Rules.ThemeIndex - 1;
         var decos = sprites.themeDecoSprs;
         if (themeDeco is not null && index >= 0 && index < decos.Length && decos[index] is { } spr) themeDeco.Sprite = spr;
     }
@@ -795,7 +787,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
             timer = 0;
             if (TimeScale < 3.5f) SetPassButton(true);
         }
-        if (Player.isBallSpawnComplete)
+        if (player is { isBallSpawnComplete: true })
         {
             timerForStuck += dt;
             if (timerForStuck >= timeToConsiderBeingStuck)
@@ -813,7 +805,7 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         isRunTimer = true;
     }
 
-    private static void EndTimer() => isRunTimer = false;
+    private void EndTimer() => isRunTimer = false;
 
     // ---- fast-forward and recall ----
 

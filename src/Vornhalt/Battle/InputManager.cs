@@ -37,20 +37,21 @@ public sealed class InputManager : Component
 
     protected override void Update()
     {
-        if (GameManager.isAfterButtonClicked)
+        var gm = player!.gameManager;
+        if (gm.isAfterButtonClicked)
         {
-            GameManager.isAfterButtonClicked = false;
+            gm.isAfterButtonClicked = false;
             OnSwipeEnded?.Invoke(Vector3.Zero);
             return;
         }
-        if (GameManager.isDuringFirstCreating) return;
-        if (GameManager.isDuringAirStrike)
+        if (gm.isDuringFirstCreating) return;
+        if (gm.isDuringAirStrike)
         {
             OnSwipeEnded?.Invoke(Vector3.Zero);
             return;
         }
-        if (GameManager.isDuringGameOver || GameManager.isDuringRetrySelect || GameManager.isDuringDoubleGold) return;
-        if (player is { gameManager.popups.currentPopup: not null }) return;
+        if (gm.isDuringGameOver || gm.isDuringRetrySelect || gm.isDuringDoubleGold) return;
+        if (gm.popups.currentPopup is not null) return;
 
         var input = PointerInput.Of(Scene);
         if (input.PressedThisFrame)

@@ -18,7 +18,7 @@ public sealed class Player : Component
     public float BallScale { get; set; } = 1;
     public RectF ScreenRect { get; set; }
 
-    public static float topEnd;
+    public float topEnd;
     public float leftEnd, rightEnd;
 
     /// <summary>The outer edges of the side walls, the top wall and the floor (set by the director).</summary>
@@ -30,7 +30,7 @@ public sealed class Player : Component
     public int stopedBallsCount;
     public int power = 1, rank = 1;
     public bool isSubscribed;
-    public static bool isBallSpawnComplete;
+    public bool isBallSpawnComplete;
 
     public event Action? TurnEnded;
 
@@ -96,6 +96,8 @@ public sealed class Player : Component
         if (playerBodyOver is not null) playerBodyOver.Sprite = sprite;
     }
 
+    private bool IsSprayed => gameManager.isSprayedBullet;
+
     public void AddBall(int power, int rank)
     {
         this.power = power;
@@ -121,7 +123,7 @@ public sealed class Player : Component
 
     public void StartTurn()
     {
-        GameManager.isStrengthen = GameManager.isSprayedBullet = GameManager.isPenetrationBullet = false;
+        gameManager.isStrengthen = gameManager.isSprayedBullet = gameManager.isPenetrationBullet = false;
         SubscribeToInputManager();
         DisplayNRemainingBalls(true);
         SetNRemainingBalls(newBalls.Count);
@@ -240,7 +242,7 @@ public sealed class Player : Component
 
     private Color? ModifierTint()
     {
-        bool s = GameManager.isStrengthen, sp = GameManager.isSprayedBullet, ex = GameManager.isPenetrationBullet;
+        bool s = gameManager.isStrengthen, sp = IsSprayed, ex = gameManager.isPenetrationBullet;
         if (!(s || sp || ex)) return null;
         var sm = gameManager.sprites;
         return s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
@@ -264,7 +266,7 @@ public sealed class Player : Component
         float rad = angle * MathF.PI / 180f;
         var direction = new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0);
         lastVolleyAngles.Clear();
-        if (GameManager.isSprayedBullet)
+        if (IsSprayed)
         {
             float step = angle > 90f ? -2f : 2f;
             float a = angle;
@@ -289,7 +291,7 @@ public sealed class Player : Component
             {
                 ball.Transform.Position = start;
                 float r = lastVolleyAngles[i] * MathF.PI / 180f;
-                ball.Direction = GameManager.isSprayedBullet ? new Vector3(MathF.Cos(r), MathF.Sin(r), 0) : direction;
+                ball.Direction = IsSprayed ? new Vector3(MathF.Cos(r), MathF.Sin(r), 0) : direction;
                 ball.Speed = Speed;
             }
             SetNRemainingBalls(newBalls.Count - i - 1);

@@ -61,8 +61,8 @@ public abstract class PaidWeaponButton : ButtonBase
 
     public override void OnClick()
     {
-        GameManager.isAfterButtonClicked = true;
         var gm = gameManager;
+        gm.isAfterButtonClicked = true;
         if (gm.IsEffectRunning()) return;
         if (GameDataManager.isWeaponLock) { Refuse("PLEASE_WEAPON_UNLOCK"); return; }
         if (LockedKey is { } locked) { Refuse(locked); return; }
@@ -125,7 +125,7 @@ public sealed class EmpButton : PaidWeaponButton
 public sealed class StrengthenButton : PaidWeaponButton
 {
     public override string WeaponName => Names[2];
-    public override bool IsModifierActive => GameManager.isStrengthen;
+    public override bool IsModifierActive => gameManager.isStrengthen;
     protected override int BasePrice => 10;
     protected override ref int UseCount => ref GameDataManager.strengthenUseCount;
     protected override string LimitKey => "STRENGTHEN_LIMIT";
@@ -136,7 +136,7 @@ public sealed class StrengthenButton : PaidWeaponButton
 public sealed class SprayedBulletButton : PaidWeaponButton
 {
     public override string WeaponName => Names[3];
-    public override bool IsModifierActive => GameManager.isSprayedBullet;
+    public override bool IsModifierActive => gameManager.isSprayedBullet;
     protected override int BasePrice => 10;
     protected override ref int UseCount => ref GameDataManager.sprayedBulletUseCount;
     protected override string LimitKey => "SPRAYED_BULLET_LIMIT";
@@ -147,7 +147,7 @@ public sealed class SprayedBulletButton : PaidWeaponButton
 public sealed class PenetrationBulletButton : PaidWeaponButton
 {
     public override string WeaponName => Names[4];
-    public override bool IsModifierActive => GameManager.isPenetrationBullet;
+    public override bool IsModifierActive => gameManager.isPenetrationBullet;
     protected override int BasePrice => 15;
     protected override ref int UseCount => ref GameDataManager.penetrationBulletUseCount;
     protected override string LimitKey => "EXPLOSIVE_LIMIT";
@@ -165,7 +165,7 @@ public sealed class LockButton : ButtonBase
     public Sprite? lockOnIcon, lockOffIcon;
     public Label? caption;
 
-    public bool IsEnabled => !GameManager.isDuringFirstCreating && !GameManager.isDuringCreateBossUndering && gameManager.IsScbscribed();
+    public bool IsEnabled => !gameManager.isDuringFirstCreating && !gameManager.isDuringCreateBossUndering && gameManager.IsScbscribed();
 
     protected override void Start() => RefreshButtonColor();
 
@@ -189,7 +189,7 @@ public sealed class LockButton : ButtonBase
 
     public override void OnClick()
     {
-        GameManager.isAfterButtonClicked = true;
+        gameManager.isAfterButtonClicked = true;
         if (!IsEnabled) return;
         GameDataManager.isWeaponLock = !GameDataManager.isWeaponLock;
         string key = GameDataManager.isWeaponLock ? "WEAPON_LOCK" : "WEAPON_UNLOCK";
@@ -225,7 +225,7 @@ public sealed class PassButton : VolleyControlButton
 {
     public override void OnClick()
     {
-        GameManager.isAfterButtonClicked = true;
+        gameManager.isAfterButtonClicked = true;
         if (isEnable) gameManager.PassTurn();
         SetButtonEnable(false);
     }
@@ -235,8 +235,8 @@ public sealed class RefreshBallsButton : VolleyControlButton
 {
     public override void OnClick()
     {
-        GameManager.isAfterButtonClicked = true;
-        if (isEnable && Player.isBallSpawnComplete) gameManager.RemoveAllBallsByForce();
+        gameManager.isAfterButtonClicked = true;
+        if (isEnable && gameManager.player is { isBallSpawnComplete: true }) gameManager.RemoveAllBallsByForce();
         SetButtonEnable(false);
     }
 }

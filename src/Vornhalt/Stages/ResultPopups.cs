@@ -174,7 +174,7 @@ public sealed class RetryPopup : Popup
 
     protected override void Start()
     {
-        Battle.GameManager.isDuringRetrySelect = true;
+        Battle.GameManager.Instance!.isDuringRetrySelect = true;
         int stage = GameDataManager.currentStage;
         if (GameUtils.IsBossStage())
         {
@@ -189,7 +189,10 @@ public sealed class RetryPopup : Popup
         }
     }
 
-    protected override void OnDisable() => Battle.GameManager.isDuringRetrySelect = false;
+    protected override void OnDisable()
+    {
+        Battle.GameManager.Instance!.isDuringRetrySelect = false;
+    }
 
     public override void OnClickClose()
     {

@@ -10,7 +10,7 @@ public class Popup : Component
 
     public virtual void OnClickClose()
     {
-        Vornhalt.Battle.GameManager.isAfterButtonClicked = true;
+        Vornhalt.Battle.GameManager.Instance!.isAfterButtonClicked = true;
         SoundEffectManager.Instance!.PlayButtonClick();
         PopupManager.Instance!.HideCurrentPopup();
     }

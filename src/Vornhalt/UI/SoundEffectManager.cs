@@ -102,7 +102,7 @@ public sealed class SoundEffectManager : MonoSingleton<SoundEffectManager>
     public void PlayMulty(AudioClip?[] clips)
     {
         if (clips.Length == 0) return;
-        PlaySound(clips[GameRandom.Range(0, clips.Length)]);
+        PlaySound(clips[GameRandom.Cosmetic.Range(0, clips.Length)]);
     }
 
     // Guarded plays: the flag swallows repeats until its time is up. Battles ask for these many times a frame, so

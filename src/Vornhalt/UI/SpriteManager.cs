@@ -164,7 +164,7 @@ public sealed class SpriteManager : MonoSingleton<SpriteManager>
         return result;
     }
 
-    private static Color Pick(Color[] list) => list.Length == 0 ? Color.white : list[GameRandom.Range(0, list.Length)];
+    private static Color Pick(Color[] list) => list.Length == 0 ? Color.white : list[GameRandom.Cosmetic.Range(0, list.Length)];
 
     public Color GetStrengthenColor() => Pick(strengthenColors);
     public Color GetSprayedBulletColor() => Pick(sprayedBulletColors);

@@ -335,9 +335,9 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     /// <summary>True when the battle may not be left now.</summary>
     public bool CheckBattleQuitCondition()
     {
-        if (GameManager.isDuringGameOver || GameManager.isDuringFirstCreating || GameManager.isDuringCreateBossUndering
-            || GameManager.isDuringAirStrike) return true;
-        return EffectManager.Instance is { } fx && fx.GetEffectCount() > 0;
+        var gm = GameManager.Instance!;
+        if (gm.isDuringGameOver || gm.isDuringFirstCreating || gm.isDuringCreateBossUndering || gm.isDuringAirStrike) return true;
+        return EffectManager.Instance!.GetEffectCount() > 0;
     }
 
     private void CheckBackKey()

@@ -45,13 +45,7 @@ public sealed class GameResetTests : GameTest
         Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex = 2;
         Vornhalt.Stages.MorePopup.needDelay = true;
         GameButton.isPointerDown = true;
-        GameManager.isDuringGameOver = GameManager.isStrengthen = GameManager.isAfterRetry = GameManager.isRunTimer = true;
-        GameManager.isDuringAirStrike = GameManager.isDuringCreateBossUndering = GameManager.isAfterButtonClicked = true;
-        GameManager.ballToAddCount = 5;
-        GameManager.penetraitWidth = 1;
         GameManager.StageFinished += _ => { };
-        Player.topEnd = 3;
-        Player.isBallSpawnComplete = true;
         InputManager.OnSwipeEnded += _ => { };
 
         Host.Dispose();
@@ -85,10 +79,6 @@ public sealed class GameResetTests : GameTest
         Assert.Equal(0, Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex);
         Assert.False(Vornhalt.Stages.MorePopup.needDelay);
         Assert.False(GameButton.isPointerDown);
-        Assert.False(GameManager.isDuringGameOver || GameManager.isStrengthen || GameManager.isAfterRetry || GameManager.isRunTimer);
-        Assert.False(GameManager.isDuringAirStrike || GameManager.isDuringCreateBossUndering || GameManager.isAfterButtonClicked);
-        Assert.Equal((0, 0f, 0f), (GameManager.ballToAddCount, GameManager.penetraitWidth, Player.topEnd));
-        Assert.False(Player.isBallSpawnComplete);
         Assert.False(GameManager.HasStageFinishedListeners);
         Assert.False(InputManager.HasListeners);
     }

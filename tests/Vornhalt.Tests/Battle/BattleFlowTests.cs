@@ -56,6 +56,24 @@ public sealed class BattleFlowTests : BattleTest
     }
 
     [Fact]
+    public void A_new_board_starts_with_the_battle_s_flags_clear_though_the_last_board_ended_in_the_middle_of_things()
+    {
+        Army(1, 1, 1);
+        OpenStage(25);
+        // The last board went away with a retry offer open, a strike running and a modifier bought; nothing reset since.
+        Gm.isDuringRetrySelect = Gm.isDuringAirStrike = Gm.isStrengthen = Gm.isAfterRetry = true;
+        var last = Gm;
+
+        OpenStage(25);
+        Assert.NotSame(last, Gm);
+        Assert.False(Gm.isDuringRetrySelect || Gm.isDuringAirStrike || Gm.isStrengthen || Gm.isAfterRetry);
+        // The aim is taken: a volley flies and comes back.
+        Shoot(168);
+        WaitForVolleyEnd(0);
+        Assert.Equal(1, Gm.nTurn);
+    }
+
+    [Fact]
     public void The_battle_ends_after_the_last_volley_with_the_failure_popup_named_and_the_board_cleared()
     {
         Army(1, 1);
@@ -66,7 +84,7 @@ public sealed class BattleFlowTests : BattleTest
         Assert.Equal("1 / 2", Gm.insigniaCount!.Text);
         Shoot(168);
         RunUntil(() => Gm.failed, 30, "game over");
-        Assert.True(GameManager.isDuringGameOver);
+        Assert.True(Gm.isDuringGameOver);
         Assert.False(Gm.success);
         Assert.Empty(Gm.cells);
         Assert.Empty(Gm.standbyList);

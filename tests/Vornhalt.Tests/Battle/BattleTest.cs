@@ -34,7 +34,7 @@ public abstract class BattleTest : GameTest
     }
 
     protected bool ReadyToAim =>
-        Launcher.isSubscribed && !GameManager.isDuringFirstCreating && !GameManager.isDuringGameOver
+        Launcher.isSubscribed && !Gm.isDuringFirstCreating && !Gm.isDuringGameOver
         && Launcher.Transform.Position == Launcher.destPos && Gm.IsBoardSettled();
 
     protected void WaitForAim(float seconds = 20) => RunUntil(() => ReadyToAim, seconds, "the launcher ready to aim");

@@ -16,7 +16,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
     private string ShotDir => Environment.GetEnvironmentVariable("VORNHALT_SHOTS") is { Length: > 0 } d ? d : Dir;
 
     private static bool Ready(GameManager gm) =>
-        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !GameManager.isDuringFirstCreating;
+        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.isDuringFirstCreating;
 
     private static int InFlight(GameManager gm) => gm.player!.balls.Count(b => b.Speed > 0);
 
@@ -125,9 +125,9 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
                 // Every ball of the volley out at once (the release routine stopped), trapped above the top line
                 // where balls fly longest.
                 gm.player!.StopAllRoutines();
-                Player.isBallSpawnComplete = true;
+                gm.player!.isBallSpawnComplete = true;
                 var balls = gm.player!.balls;
-                float y = Player.topEnd - 0.5f * gm.stepX;
+                float y = gm.player!.topEnd - 0.5f * gm.stepX;
                 float left = gm.GetLeftEndPosX() + 0.3f, width = gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f;
                 for (int i = 0; i < balls.Count; i++)
                 {
@@ -171,7 +171,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         Play(1000004, (host, gm, step) =>
         {
             // Window frames run at the display's pace, so the strike's end is waited for, not counted.
-            if (step > 40 && lockedAt < 0 && !GameManager.isDuringAirStrike && gm.lockButton!.IsEnabled)
+            if (step > 40 && lockedAt < 0 && !gm.isDuringAirStrike && gm.lockButton!.IsEnabled)
             {
                 gm.lockButton.OnClick();
                 wasLocked = GameDataManager.isWeaponLock && !gm.strengthenButton!.IsEnabled;
@@ -186,7 +186,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
                     break;
                 case 2: gm.bombButton!.OnClick(); break;
                 case 40:
-                    wasDisabled = GameManager.isDuringAirStrike && !gm.bombButton!.IsEnabled;
+                    wasDisabled = gm.isDuringAirStrike && !gm.bombButton!.IsEnabled;
                     host.TakeScreenshot(strike);
                     break;
             }

@@ -51,7 +51,7 @@ public sealed class BlockTests : BattleTest
         var cell = Place(5, 30, 100000, BlockTrait.None);
         GameDataManager.criticalRatio = critical ? 100 : 0;
         GameDataManager.criticalPower = 200;
-        GameManager.isStrengthen = strengthen;
+        Gm.isStrengthen = strengthen;
         var ball = Launcher.newBalls[0];
         ball.power = 7;
         cell.BallHit(ball);

@@ -73,6 +73,12 @@ public sealed class BoardLegibilityTests : BattleTest
             }
             if (volley == 1) break;
             Shoot(168);
+            // A ball caught between blocks can bounce for minutes; the recall, as a player would use it, ends that volley.
+            if (!Host.RunUntil(() => Gm.nTurn > 0, (int)(10 / Host.FrameTime)))
+            {
+                RunUntil(() => Gm.isRecallButtonEnabled, 5, "the recall offer");
+                Click(Gm.refreshBallsButton!);
+            }
             WaitForVolleyEnd(0);
             WaitForAim();
             RunSeconds(0.3f);

@@ -45,7 +45,7 @@ public sealed class BossBattleTests : BattleTest
         Assert.True(GameDataManager.coin > coin);
         Shoot(90);
         WaitForVolleyEnd(0);
-        RunUntil(() => !GameManager.isDuringCreateBossUndering && ReadyToAim, 10, "new underlings");
+        RunUntil(() => !Gm.isDuringCreateBossUndering && ReadyToAim, 10, "new underlings");
         Assert.Equal(line, Gm.currentLine);
         Assert.Equal(3, Gm.GetRowOfCell(Boss));
         Assert.Contains(Blocks, b => b.blockType == BlockType.Normal);
@@ -85,7 +85,7 @@ public sealed class BossBattleTests : BattleTest
         Assert.Single(Blocks);
         Shoot(90);
         WaitForVolleyEnd(0);
-        RunUntil(() => !GameManager.isDuringCreateBossUndering && ReadyToAim, 10, "the next turn");
+        RunUntil(() => !Gm.isDuringCreateBossUndering && ReadyToAim, 10, "the next turn");
         Assert.Single(Blocks);
     }
 }

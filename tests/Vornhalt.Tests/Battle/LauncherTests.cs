@@ -37,7 +37,7 @@ public sealed class LauncherTests : BattleTest
         RunFrames(5);
         Assert.True(Launcher.isSubscribed);
         Assert.All(Launcher.newBalls, b => Assert.Equal(0f, b.Speed));
-        Assert.False(Player.isBallSpawnComplete && GameManager.isRunTimer);
+        Assert.False(Gm.player!.isBallSpawnComplete && Gm.isRunTimer);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class LauncherTests : BattleTest
         var shown = Launcher.trajectoryDots.Where(d => d.SceneObject.ActiveSelf).Select(d => d.Position).ToList();
         Assert.NotEmpty(shown);
         Assert.All(shown, p => Assert.InRange(p.X, Launcher.leftEnd - 1e-4f, Launcher.rightEnd + 1e-4f));
-        Assert.All(shown, p => Assert.True(p.Y <= Player.topEnd));
+        Assert.All(shown, p => Assert.True(p.Y <= Gm.player!.topEnd));
         // 0.4 world units apart along the aim until the wall.
         Assert.Equal(0.4f, Vector3.Distance(shown[0], shown[1]), 3);
     }
@@ -66,10 +66,10 @@ public sealed class LauncherTests : BattleTest
         Army(1, 1);
         GameDataManager.trainingLevels[0] = 5;
         OpenStage(15);
-        GameManager.isSprayedBullet = true; // bought with the support weapons
+        Gm.isSprayedBullet = true; // bought with the support weapons
         Shoot(aim);
         Assert.Equal(expected, Launcher.lastVolleyAngles.Select(a => MathF.Round(a, 3)).ToArray());
-        RunUntil(() => Player.isBallSpawnComplete, 10, "all balls released");
+        RunUntil(() => Gm.player!.isBallSpawnComplete, 10, "all balls released");
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class LauncherTests : BattleTest
         Army(1, 1);
         GameDataManager.trainingLevels[0] = 60;
         OpenStage(15);
-        GameManager.isSprayedBullet = true;
+        Gm.isSprayedBullet = true;
         Shoot(100);
         Assert.All(Launcher.lastVolleyAngles, a => Assert.InRange(a, 12f, 168f));
         Assert.Contains(12f, Launcher.lastVolleyAngles);
@@ -116,7 +116,7 @@ public sealed class LauncherTests : BattleTest
         GameDataManager.trainingLevels[0] = 10;
         OpenStage(15);
         Shoot(30);
-        RunUntil(() => Player.isBallSpawnComplete, 10, "all balls released");
+        RunUntil(() => Gm.player!.isBallSpawnComplete, 10, "all balls released");
         RunUntil(() => Gm.isRecallButtonEnabled, 10, "the recall offered");
         Gm.RemoveAllBallsByForce();
         WaitForVolleyEnd(0, 2);

@@ -74,7 +74,7 @@ public sealed class OperationAndCounterTests : BattleTest
     {
         Army(1, 1);
         Boot(new Vornhalt.App.BootOptions { BattleStage = 181, LoadSave = false, BattleSeed = 1 });
-        RunUntil(() => GameManager.isDuringFirstCreating && Gm.currentLine == 3, 10, "the first fill under way");
+        RunUntil(() => Gm.isDuringFirstCreating && Gm.currentLine == 3, 10, "the first fill under way");
         Assert.False(Gm.extraLinesCount!.IsShown);
         WaitForAim();
         Assert.True(Gm.extraLinesCount.IsShown);

@@ -40,11 +40,11 @@ public sealed class WeaponTests : BattleTest
         var before = Blocks.ToDictionary(b => b, b => b.Count);
         Click(Gm.bombButton!);
         Assert.Equal(85, GameDataManager.jewel);
-        Assert.True(GameManager.isDuringAirStrike);
+        Assert.True(Gm.isDuringAirStrike);
         Assert.False(Launcher.isSubscribed);
         Assert.False(Gm.bombButton!.IsEnabled);
         Assert.Equal("20", Gm.bombButton.priceText!.Text);
-        RunUntil(() => !GameManager.isDuringAirStrike, 10, "the strike over");
+        RunUntil(() => !Gm.isDuringAirStrike, 10, "the strike over");
         Assert.True(Launcher.isSubscribed);
         foreach (var (cell, count) in before)
         {
@@ -64,7 +64,7 @@ public sealed class WeaponTests : BattleTest
         var boss = Assert.Single(Blocks);
         boss.SetCount(10000);
         Click(Gm.bombButton!);
-        RunUntil(() => !GameManager.isDuringAirStrike, 10, "the strike over");
+        RunUntil(() => !Gm.isDuringAirStrike, 10, "the strike over");
         Assert.InRange(10000 - boss.Count, 300, 700);
     }
 
@@ -90,7 +90,7 @@ public sealed class WeaponTests : BattleTest
         for (int i = 0; i < cells.Count; i++) cells[i].SetBlockTrait(traits[i]);
         Click(Gm.empButton);
         Assert.Equal(85, GameDataManager.jewel);
-        RunUntil(() => !GameManager.isDuringAirStrike, 10, "the EMP over");
+        RunUntil(() => !Gm.isDuringAirStrike, 10, "the EMP over");
         Assert.Equal(new[] { BlockTrait.None, BlockTrait.Gold, BlockTrait.None, BlockTrait.Explosion, BlockTrait.None, BlockTrait.None },
             cells.Select(c => c.blockTrait).ToArray());
         Assert.False(cells[0].traitIcon!.SceneObject.ActiveSelf);
@@ -105,7 +105,7 @@ public sealed class WeaponTests : BattleTest
         OpenStage(15);
         var strengthen = Gm.strengthenButton!;
         Click(strengthen);
-        Assert.True(GameManager.isStrengthen);
+        Assert.True(Gm.isStrengthen);
         Assert.Equal(90, GameDataManager.jewel);
         Assert.False(strengthen.IsEnabled);
         WaitForMessageGone();
@@ -115,7 +115,7 @@ public sealed class WeaponTests : BattleTest
         Shoot(90);
         WaitForVolleyEnd(0);
         WaitForAim();
-        Assert.False(GameManager.isStrengthen);
+        Assert.False(Gm.isStrengthen);
         Assert.True(strengthen.IsEnabled);
         Assert.Equal(15, strengthen.price);
     }
@@ -133,7 +133,7 @@ public sealed class WeaponTests : BattleTest
         Click(Gm.sprayedBulletButton);
         Assert.Equal(Vornhalt.UI.LocalizationText.GetText("SPRAYED_BULLET_LIMIT"), MessageShown);
         Assert.Equal(1000, GameDataManager.jewel);
-        Assert.False(GameManager.isSprayedBullet);
+        Assert.False(Gm.isSprayedBullet);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class WeaponTests : BattleTest
         WaitForMessageGone();
         Click(Gm.strengthenButton!);
         Assert.Equal(Vornhalt.UI.LocalizationText.GetText("PLEASE_WEAPON_UNLOCK"), MessageShown);
-        Assert.False(GameManager.isStrengthen);
+        Assert.False(Gm.isStrengthen);
         WaitForMessageGone();
         Click(Gm.lockButton);
         Assert.False(GameDataManager.isWeaponLock);
@@ -157,7 +157,7 @@ public sealed class WeaponTests : BattleTest
         Assert.Equal(Vornhalt.UI.LocalizationText.GetText("NOT_ENOUGH_JEWEL"), MessageShown);
         Assert.Equal(Vornhalt.UI.EffectManager.MessageColor(Color.red), Message.background.Color);
         Assert.Equal(12, GameDataManager.jewel);
-        Assert.False(GameManager.isDuringAirStrike);
+        Assert.False(Gm.isDuringAirStrike);
     }
 
     [Fact]

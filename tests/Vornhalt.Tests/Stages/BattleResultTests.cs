@@ -103,7 +103,7 @@ public sealed class BattleResultTests : LobbyTest
         Assert.False(effects.circleEffect!.ActiveSelf);
 
         // The run ends as a forced game over: the board is cleared and no result popup opens.
-        Assert.True(Vornhalt.Battle.GameManager.isDuringGameOver);
+        Assert.True(Vornhalt.Battle.GameManager.Instance!.isDuringGameOver);
         Assert.Empty(gm.cells);
         Assert.Null(PopupManager.Instance.currentPopup);
         Assert.Equal(coin, GameDataManager.coin);
@@ -156,10 +156,10 @@ public sealed class BattleResultTests : LobbyTest
         Assert.Null(PopupManager.Instance!.currentPopup);
         RunSeconds(1.5f);
 
-        Vornhalt.Battle.GameManager.isDuringAirStrike = true;
+        Vornhalt.Battle.GameManager.Instance!.isDuringAirStrike = true;
         Back();
         Assert.Null(PopupManager.Instance.currentPopup);
-        Vornhalt.Battle.GameManager.isDuringAirStrike = false;
+        Vornhalt.Battle.GameManager.Instance!.isDuringAirStrike = false;
         Back();
         Assert.IsType<QuitBattleConfirmPopup>(PopupManager.Instance.currentPopup);
     }
@@ -192,14 +192,14 @@ public sealed class BattleResultTests : LobbyTest
         GameDataManager.currentStage = 12;
         var retry = Assert.IsType<RetryPopup>(PopupManager.Instance!.ShowPopup(PopupType.RetryPopup));
         RunFrames(1);
-        Assert.True(Vornhalt.Battle.GameManager.isDuringRetrySelect);
+        Assert.True(Vornhalt.Battle.GameManager.Instance!.isDuringRetrySelect);
         Assert.Equal(Texts.Get("STAGE") + " 2 - 2", retry.currentStageText.Text);
 
         RunSeconds(0.2f);
         Click(retry.Transform.Find("CloseButton")!);
 
         Assert.IsType<FailedPopup>(PopupManager.Instance.currentPopup);
-        Assert.False(Vornhalt.Battle.GameManager.isDuringRetrySelect);
+        Assert.False(Vornhalt.Battle.GameManager.Instance!.isDuringRetrySelect);
         Assert.Single(PopupManager.Instance.reservedPopups);
     }
 }

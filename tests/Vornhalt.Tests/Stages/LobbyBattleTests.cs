@@ -14,7 +14,7 @@ public sealed class LobbyBattleTests : LobbyTest
     private GameManager Gm => GameManager.Instance!;
 
     private bool ReadyToAim =>
-        Gm.player is { isSubscribed: true } p && !GameManager.isDuringFirstCreating && !GameManager.isDuringGameOver
+        Gm.player is { isSubscribed: true } p && !Gm.isDuringFirstCreating && !Gm.isDuringGameOver
         && p.Transform.Position == p.destPos && Gm.IsBoardSettled();
 
     private void EnterStageOne()
