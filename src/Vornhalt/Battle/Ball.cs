@@ -115,13 +115,6 @@ public sealed class Ball : Component
 
     private void Tint()
     {
-        var gm = gameManager;
-        bool s = gm.isStrengthen, sp = gm.isSprayedBullet, ex = gm.isPenetrationBullet;
-        if (!(s || sp || ex) || spr is null) return;
-        var sm = gm.sprites;
-        spr.Color = s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
-            : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
-            : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())
-            : sm.GetExplosiveBulletColor();
+        if (spr is not null && gameManager.ModifierBulletColor() is { } c) spr.Color = c;
     }
 }

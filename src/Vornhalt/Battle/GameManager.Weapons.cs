@@ -22,6 +22,18 @@ public sealed partial class GameManager
 
     private void Message(string key, Color color) => effects.ShowTextEffect(Text(key), color, 0.7f);
 
+    /// <summary>The colour of a ball (or aim dot) under the bullet modifiers bought for this volley; null without one.</summary>
+    public Color? ModifierBulletColor()
+    {
+        bool s = isStrengthen, sp = isSprayedBullet, ex = isPenetrationBullet;
+        if (!(s || sp || ex)) return null;
+        var sm = sprites;
+        return s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
+            : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
+            : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())
+            : sm.GetExplosiveBulletColor();
+    }
+
     /// <summary>Whether a message or flight of the message layer is still running; a weapon press is ignored then.</summary>
     public bool IsEffectRunning() => effects.GetEffectCount() > 0;
 

@@ -225,7 +225,7 @@ public sealed class Player : Component
         var dir = new Vector3(MathF.Cos(rad), MathF.Sin(rad), 0);
         float d = 0.1f;
         int k = 0;
-        Color? tint = ModifierTint();
+        Color? tint = gameManager.ModifierBulletColor();
         foreach (var dot in trajectoryDots)
         {
             if (k > 3) { dot.SceneObject.SetActive(false); continue; }
@@ -240,16 +240,6 @@ public sealed class Player : Component
         }
     }
 
-    private Color? ModifierTint()
-    {
-        bool s = gameManager.isStrengthen, sp = IsSprayed, ex = gameManager.isPenetrationBullet;
-        if (!(s || sp || ex)) return null;
-        var sm = gameManager.sprites;
-        return s && sp ? (ex ? sm.GetAllMixedBulletColor() : sm.GetStrengthenSprayedBulletColor())
-            : s ? (ex ? sm.GetExplosiveStrengthenBulletColor() : sm.GetStrengthenColor())
-            : sp ? (ex ? sm.GetExplosiveSprayedBulletColor() : sm.GetSprayedBulletColor())
-            : sm.GetExplosiveBulletColor();
-    }
 
     private void HideDots()
     {
