@@ -226,23 +226,23 @@ public sealed class Cell : Component, IHitableByBall
         {
             case BlockTrait.Gold:
                 fx.ShowGoldTextEffect(pos, rewardGold, true);
-                GameDataManager.earnedGold += rewardGold;
+                GameDataManager.earnedGold = GameUtils.SaturatingAdd(GameDataManager.earnedGold, rewardGold);
                 GameDataManager.earnedGoldTrait++;
-                GameDataManager.coin += rewardGold;
+                GameDataManager.coin = GameUtils.SaturatingAdd(GameDataManager.coin, rewardGold);
                 gm.RefreshTopBarGold();
                 gm.RefreshExtraLineText();
                 break;
             case BlockTrait.Jewel:
                 fx.ShowGoldTextEffect(pos, 1, false);
-                GameDataManager.jewel++;
+                GameDataManager.jewel = GameUtils.SaturatingAdd(GameDataManager.jewel, 1);
                 GameDataManager.earnedJewel++;
                 gm.RefreshTopBarJewel();
                 gm.RefreshExtraLineText();
                 break;
             default:
                 fx.ShowGoldTextEffect(pos, rewardGold, true);
-                GameDataManager.earnedGold += rewardGold;
-                GameDataManager.coin += rewardGold;
+                GameDataManager.earnedGold = GameUtils.SaturatingAdd(GameDataManager.earnedGold, rewardGold);
+                GameDataManager.coin = GameUtils.SaturatingAdd(GameDataManager.coin, rewardGold);
                 gm.RefreshTopBarGold();
                 if (GameDataManager.specialOperationType == Stages.SpecialOperationType.GoldSupply) gm.RefreshExtraLineText();
                 else if (GameDataManager.specialOperationType == Stages.SpecialOperationType.BattleOfHonor)

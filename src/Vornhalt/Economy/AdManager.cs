@@ -190,7 +190,7 @@ public sealed class AdManager : MonoSingleton<AdManager>
                 fx.ShowTextEffect(Texts.Get("TEXT_EFFECT_JEWEL_REWARD"), Color.green, 0.7f);
                 var from = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
                 if (fx is not null) fx.ShowDiamondEffect(from, DestTarget.JewelImage, 10);
-                else GameDataManager.jewel += 10;
+                else GameDataManager.jewel = GameUtils.SaturatingAdd(GameDataManager.jewel, 10);
                 GameDataManager.enableAdJewelRewardPassCount = 0;
                 popups.HideCurrentPopup();
                 break;

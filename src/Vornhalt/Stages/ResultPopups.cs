@@ -27,7 +27,7 @@ public sealed class FailedPopup : Popup, IResultPopup
     public void SetResultText()
     {
         var (_, reward) = GetResult();
-        GameDataManager.reputation += reward;
+        GameDataManager.reputation = GameUtils.SaturatingAdd(GameDataManager.reputation, reward);
         descText.Compose(() => GetResult().text);
     }
 
@@ -125,8 +125,8 @@ public sealed class BossClearPopup : Popup, IResultPopup
         GameFlowManager.Instance!.StartGamePanel();
         var from = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
         if (EffectManager.Instance is { } fx) fx.ShowDiamondEffect(from, DestTarget.JewelImage, jewels);
-        else GameDataManager.jewel += jewels;
-        GameDataManager.reputation += reputation;
+        else GameDataManager.jewel = GameUtils.SaturatingAdd(GameDataManager.jewel, jewels);
+        GameDataManager.reputation = GameUtils.SaturatingAdd(GameDataManager.reputation, reputation);
         PopupManager.Instance!.CheckAndMarkBossClear(b);
         PopupManager.Instance!.HideCurrentPopup();
     }

@@ -295,6 +295,16 @@ public static partial class GameUtils
         return string.Format(CultureInfo.CurrentCulture, "{0:D1}:{1:D2}:{2:D2}", t.Hours, t.Minutes, t.Seconds);
     }
 
+    /// <summary>Currency sums stop at the largest amount instead of wrapping to a negative one.</summary>
+    public static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // Overflow only when both signs agree and the sum's differs.
+        return ((a ^ sum) & (b ^ sum)) < 0 ? (a < 0 ? long.MinValue : long.MaxValue) : sum;
+    }
+
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static string FormatComma(int number) => string.Format(CultureInfo.CurrentCulture, "{0:#,##0}", number);
     public static string FormatComma(long number) => string.Format(CultureInfo.CurrentCulture, "{0:#,##0}", number);
 

@@ -78,7 +78,7 @@ public sealed partial class EffectManager
     public void ShowDiamondEffect(Vector3 startPos, DestTarget destTarget, int reward)
     {
         if (rewardQueue.Count == 0) jewelForShow = GameDataManager.jewel;
-        GameDataManager.jewel += reward;
+        GameDataManager.jewel = GameUtils.SaturatingAdd(GameDataManager.jewel, reward);
         StartFlight(startPos, destTarget, reward);
     }
 
@@ -86,7 +86,7 @@ public sealed partial class EffectManager
     public void ShowGoldEffectGroup(Vector3 startPos, long reward, int devideCount, int buyingItemIndex)
     {
         if (goldRewardQueue.Count == 0) goldForShow = GameDataManager.coin;
-        GameDataManager.coin += reward;
+        GameDataManager.coin = GameUtils.SaturatingAdd(GameDataManager.coin, reward);
         StartRoutine(GoldFlights(reward, Math.Max(1, devideCount)));
     }
 
