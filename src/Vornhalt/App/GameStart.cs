@@ -94,10 +94,10 @@ public sealed class GameStart : MonoSingleton<GameStart>
         if (!verifiedOnline) return;
     }
 
-    public void SaveLastPauseTime() => Prefs.Secure.SetInt(LAST_PAUSE_TIME, GameUtils.ConvertToTimestamp(WallClock.UtcNow));
+    public void SaveLastPauseTime() => Prefs.Secure.SetLong(LAST_PAUSE_TIME, GameUtils.ConvertToTimestamp(WallClock.UtcNow));
 
-    public int GetLastPauseTime() =>
-        Prefs.Secure.HasKey(LAST_PAUSE_TIME) ? Prefs.Secure.GetInt(LAST_PAUSE_TIME, 0) : GameUtils.ConvertToTimestamp(WallClock.UtcNow);
+    public long GetLastPauseTime() =>
+        Prefs.Secure.HasKey(LAST_PAUSE_TIME) ? Prefs.Secure.GetLong(LAST_PAUSE_TIME, 0) : GameUtils.ConvertToTimestamp(WallClock.UtcNow);
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -109,7 +109,7 @@ public sealed class GameStart : MonoSingleton<GameStart>
             GameDataManager.ResetOfferThrottles();
             return;
         }
-        int gap = GameUtils.ConvertToTimestamp(WallClock.UtcNow) - GetLastPauseTime();
+        long gap = GameUtils.ConvertToTimestamp(WallClock.UtcNow) - GetLastPauseTime();
         if (gap < 0) AdManager.Instance!.AntiCheatingProcess(gap);
     }
 

@@ -23,13 +23,13 @@ public static class SavedState
             w.WriteString("language", store.GetString(SaveKeys.COUNTRY, ""));
             w.WriteString("insigniaType", store.GetString(SaveKeys.INSIGNIA_TYPE, ""));
             w.WriteNumber("totalPlayCount", Prefs.Plain.GetInt(SaveKeys.TOTAL_PLAY_COUNT, 0));
-            if (store.HasKey(SaveKeys.LAST_PAUSE_TIME)) w.WriteNumber("lastPauseTime", store.GetInt(SaveKeys.LAST_PAUSE_TIME, 0));
+            if (store.HasKey(SaveKeys.LAST_PAUSE_TIME)) w.WriteNumber("lastPauseTime", store.GetLong(SaveKeys.LAST_PAUSE_TIME, 0));
             w.WriteStartObject("timers");
             foreach (var t in AdManager.AllTypes)
             {
-                if (AdManager.KeyOf(t) is not { } key || !store.HasKey(key)) continue;
-                if (AdManager.IsFractional(t)) w.WriteNumber(t.ToString(), store.GetDouble(key, 0));
-                else w.WriteNumber(t.ToString(), store.GetInt(key, 0));
+                if (AdManager.ReadStamp(store, t) is not { } stamp) continue;
+                if (AdManager.IsFractional(t)) w.WriteNumber(t.ToString(), stamp);
+                else w.WriteNumber(t.ToString(), (long)stamp);
             }
             w.WriteEndObject();
             w.WriteEndObject();

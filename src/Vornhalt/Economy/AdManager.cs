@@ -17,7 +17,7 @@ public sealed class AdManager : MonoSingleton<AdManager>
     /// <summary>Durations of the whole timers in seconds, by type.</summary>
     public readonly int[] gapTimes = new int[Count];
     /// <summary>Start stamps of the whole timers (whole seconds since 1970 UTC), by type.</summary>
-    public readonly int[] lastTicks = new int[Count];
+    public readonly long[] lastTicks = new long[Count];
     /// <summary>Start stamps of the fractional timers (seconds since 1970 UTC with the fraction), by type.</summary>
     public readonly double[] lastTicksDouble = new double[Count];
 
@@ -91,7 +91,7 @@ public sealed class AdManager : MonoSingleton<AdManager>
     }
 
     private static IEncryptedPreferenceStore Store => Prefs.Secure;
-    private static int NowTick() => GameUtils.ConvertToTimestamp(WallClock.UtcNow);
+    private static long NowTick() => GameUtils.ConvertToTimestamp(WallClock.UtcNow);
     private static double NowTickDouble() => GameUtils.ConvertToTimestampDouble(WallClock.UtcNow);
 
     /// <summary>Duration of a fractional timer, from the game state.</summary>
@@ -114,37 +114,57 @@ public sealed class AdManager : MonoSingleton<AdManager>
             if (KeyOf(t) is not { } key || Store.HasKey(key)) continue;
             switch (KindOf(t))
             {
-                case Kind.Whole:
-                    Store.SetInt(key, NowTick() - gapTimes[(int)t]);
-                    break;
-                case Kind.Fractional:
-                    Store.SetDouble(key, t == TimeType.Enlist ? NowTickDouble() - GameDataManager.enlistTickGap : NowTickDouble());
-                    break;
+                case Kind.Whole: Store.SetLong(key, (long)FirstStamp(t)); break;
+                case Kind.Fractional: Store.SetDouble(key, FirstStamp(t)); break;
             }
         }
+    }
+
+    /// <summary>A timer's stamp on a first launch.</summary>
+    private double FirstStamp(TimeType t) => KindOf(t) switch
+    {
+        Kind.Whole => NowTick() - gapTimes[(int)t],
+        _ => t == TimeType.Enlist ? NowTickDouble() - GameDataManager.enlistTickGap : NowTickDouble(),
+    };
+
+    /// <summary>
+    /// A timer's stored stamp; null when it has none, or when the text is one the game never writes (not a whole
+    /// number for a whole timer, not a finite one for a fractional timer), which says so in one log line.
+    /// </summary>
+    public static double? ReadStamp(IEncryptedPreferenceStore store, TimeType t)
+    {
+        if (KeyOf(t) is not { } key || !store.HasKey(key)) return null;
+        string raw = store.GetString(key, "");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        bool whole = KindOf(t) == Kind.Whole;
+        if (whole && long.TryParse(raw, System.Globalization.NumberStyles.AllowLeadingSign, inv, out long w)) return w;
+        if (!whole && double.TryParse(raw, System.Globalization.NumberStyles.Float, inv, out double f) && double.IsFinite(f)) return f;
+        Log.Warning($"Stored timer {t} unreadable, new-game value kept: \"{(raw.Length <= 80 ? raw : raw[..80] + "…")}\"");
+        return null;
     }
 
     public void LoadTimeData()
     {
         foreach (var t in AllTypes)
         {
-            if (KeyOf(t) is not { } key) continue;
-            if (KindOf(t) == Kind.Whole) lastTicks[(int)t] = Store.GetInt(key, NowTick());
-            else lastTicksDouble[(int)t] = Store.GetDouble(key, NowTickDouble());
+            if (KeyOf(t) is null) continue;
+            double stamp = ReadStamp(Store, t) ?? FirstStamp(t);
+            if (KindOf(t) == Kind.Whole) lastTicks[(int)t] = (long)stamp;
+            else lastTicksDouble[(int)t] = stamp;
         }
     }
 
     public void SaveTimeData(TimeType t)
     {
         if (KeyOf(t) is not { } key) return;
-        if (KindOf(t) == Kind.Whole) Store.SetInt(key, lastTicks[(int)t]);
+        if (KindOf(t) == Kind.Whole) Store.SetLong(key, lastTicks[(int)t]);
         else Store.SetDouble(key, lastTicksDouble[(int)t]);
     }
 
     public int GetRemainTimeSec(TimeType t)
     {
         if (KindOf(t) != Kind.Whole) return (int)GetRemainTimeSecFloat(t);
-        long elapsed = (long)NowTick() - lastTicks[(int)t];
+        long elapsed = NowTick() - lastTicks[(int)t];
         return (int)Math.Max(0, gapTimes[(int)t] - elapsed);
     }
 
@@ -218,7 +238,7 @@ public sealed class AdManager : MonoSingleton<AdManager>
         gapTimes[(int)TimeType.MobilizationOrderActive] = SpecDataManager.GetMobilizationOrderActiveGapTime();
 
     /// <summary>The clock was set back while away: the two running buffs keep their end time.</summary>
-    public void AntiCheatingProcess(int gap)
+    public void AntiCheatingProcess(long gap)
     {
         lastTicks[(int)TimeType.DoubleGoldReward] += gap;
         lastTicks[(int)TimeType.MobilizationOrderActive] += gap;

@@ -283,7 +283,8 @@ public static partial class GameUtils
     /// <summary>Local wall-clock time read as if it were UTC, in whole seconds.</summary>
     public static int GetNowTick() => (int)(WallClock.Now - Epoch).TotalSeconds;
 
-    public static int ConvertToTimestamp(DateTime dateTime) => (int)(dateTime - Epoch).TotalSeconds;
+    // Whole seconds in 64 bits: a 32-bit count stops at 2038-01-19.
+    public static long ConvertToTimestamp(DateTime dateTime) => (long)(dateTime - Epoch).TotalSeconds;
     public static double ConvertToTimestampDouble(DateTime dateTime) => (dateTime - Epoch).TotalSeconds;
     public static DateTime UnixTimeStampToDateTime(double seconds) => Epoch.AddSeconds(seconds);
 

@@ -128,6 +128,46 @@ public sealed class StartUpTests : LobbyTest
     }
 
     [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e400")]
+    public void An_enlist_stamp_that_is_no_finite_number_starts_as_on_a_first_launch_and_the_refill_runs(string stored)
+    {
+        WallClock.Set(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        GameDataManager.enlistCount = 0;
+        Prefs.Secure.SetString(SaveKeys.KEY_Enlist, stored);
+        EnterLobby(new BootOptions { LoadSave = false });
+
+        Assert.True(double.IsFinite(AdManager.Instance!.lastTicksDouble[(int)TimeType.Enlist]));
+        Assert.Single(LogWarnings, l => l.StartsWith("Stored timer Enlist unreadable", StringComparison.Ordinal));
+        // One charge is due at once, as on a first launch, and the next one after an interval.
+        RunFrames(2);
+        Assert.Equal(1, GameDataManager.enlistCount);
+        WallClock.Advance(TimeSpan.FromSeconds(GameDataManager.enlistTickGap + 0.5));
+        RunFrames(2);
+        Assert.Equal(2, GameDataManager.enlistCount);
+    }
+
+    [Fact]
+    public void Timers_count_past_2038_in_whole_seconds_and_their_stamps_keep_the_stored_form()
+    {
+        // One second before and after the last second a 32-bit count holds.
+        WallClock.Set(new DateTime(2038, 1, 19, 3, 14, 6, DateTimeKind.Utc));
+        EnterLobby();
+        var ads = AdManager.Instance!;
+        ads.StartTimeData(TimeType.DoubleGoldReward);
+        Assert.Equal("2147483646", Prefs.Secure.GetString(SaveKeys.DoubleTick));
+        WallClock.Advance(TimeSpan.FromSeconds(102));
+        Assert.Equal(ads.gapTimes[(int)TimeType.DoubleGoldReward] - 102, ads.GetRemainTimeSec(TimeType.DoubleGoldReward));
+        ads.StartTimeData(TimeType.DoubleGoldReward);
+        Assert.Equal("2147483748", Prefs.Secure.GetString(SaveKeys.DoubleTick));
+        WallClock.Advance(TimeSpan.FromSeconds(7));
+        Assert.Equal(ads.gapTimes[(int)TimeType.DoubleGoldReward] - 7, ads.GetRemainTimeSec(TimeType.DoubleGoldReward));
+        Assert.Equal(2147483755L, GameUtils.ConvertToTimestamp(WallClock.UtcNow));
+    }
+
+    [Theory]
     [InlineData(-600, -600)]
     [InlineData(300, 0)]
     public void Coming_back_to_a_clock_set_back_moves_the_two_running_buffs_with_it(int away, int moved)
@@ -137,7 +177,7 @@ public sealed class StartUpTests : LobbyTest
         var ads = AdManager.Instance!;
         ads.StartTimeData(TimeType.DoubleGoldReward);
         ads.StartTimeData(TimeType.Boss4);
-        int gold = ads.lastTicks[(int)TimeType.DoubleGoldReward], boss = ads.lastTicks[(int)TimeType.Boss4];
+        long gold = ads.lastTicks[(int)TimeType.DoubleGoldReward], boss = ads.lastTicks[(int)TimeType.Boss4];
 
         Host.FocusChanged(false);
         WallClock.Advance(TimeSpan.FromSeconds(away));

@@ -276,6 +276,25 @@ public class StateRecordTests : GameStateTest
         Assert.Equal(stored == expected ? 0 : 1, lines);
     }
 
+    [Theory]
+    [InlineData("KEY_Enlist", "NaN")]
+    [InlineData("KEY_Enlist", "Infinity")]
+    [InlineData("KEY_Enlist", "-1e999")]
+    [InlineData("DoubleTick", "12.5")]
+    [InlineData("DoubleTick", "soon")]
+    public void The_state_json_leaves_out_a_timer_stamp_the_game_never_writes_and_says_so(string keyName, string stored)
+    {
+        string key = (string)typeof(SaveKeys).GetField(keyName)!.GetValue(null)!;
+        Prefs.Secure.SetString(key, stored);
+        Prefs.Secure.SetDouble(SaveKeys.KEY_Airdrop, 1_790_000_000.5);
+
+        using var json = JsonDocument.Parse(SavedState.ToJson());
+        var timers = json.RootElement.GetProperty("timers");
+        Assert.Equal(1_790_000_000.5, timers.GetProperty("Airdrop").GetDouble());
+        Assert.Single(timers.EnumerateObject());
+        Assert.Single(LogWarnings, l => l.StartsWith("Stored timer ", StringComparison.Ordinal) && l.Contains(" unreadable", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void One_bad_slot_of_the_board_or_training_text_costs_that_slot_only()
     {
