@@ -29,6 +29,8 @@ public abstract class Host : IDisposable
     public void Step(float realDelta, bool render)
     {
         Scene.Current = Scene;
+        // Work other threads handed over (a quit signal) runs before the frame.
+        Scene.MainThread.RunPending();
         Scene.RunFrame(realDelta);
         if (render) RenderQueue.Of(Scene).Render(DrawList);
         Scene.EndFrame();

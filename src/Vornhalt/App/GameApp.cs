@@ -113,6 +113,7 @@ public static class GameApp
         };
         if (script is not null) host.BeforeFrame = _ => script.BeforeFrame(host, host.TakeScreenshot);
         Boot(host, boot);
+        using var signals = QuitSignals.Install(host.Scene);
         host.Run();
         return 0;
     }
@@ -121,6 +122,7 @@ public static class GameApp
     {
         using var host = new HeadlessHost(options.Seed ?? Environment.TickCount) { RecordSounds = false };
         Boot(host, boot);
+        using var signals = QuitSignals.Install(host.Scene);
         int frames = options.Frames ?? int.MaxValue;
         for (int i = 0; i < frames && !host.QuitRequested; i++)
         {

@@ -67,6 +67,51 @@ public sealed class PersistenceRunTests : IDisposable
         return script;
     }
 
+    // Enlists twice, says so through a headless screenshot's log line, then plays on until stopped.
+    private const string EnlistThenWait = """
+        wait 20
+        down 621 2238
+        up 621 2238
+        wait 40
+        down 621 1978
+        up 621 1978
+        wait 2
+        down 621 1978
+        up 621 1978
+        wait 5
+        shot enlisted
+        wait 100000000
+        """;
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void A_quit_signal_saves_what_was_played_and_ends_the_game_within_a_second(string signal)
+    {
+        var script = Path.Combine(dir, "enlist.txt");
+        File.WriteAllText(script, EnlistThenWait);
+        using var game = Start("--headless", "--data-dir", dir, "--seed", "5", "--script", script);
+        var errors = new System.Text.StringBuilder();
+        var enlisted = new ManualResetEventSlim();
+        game.ErrorDataReceived += (_, e) =>
+        {
+            lock (errors) errors.AppendLine(e.Data);
+            if (e.Data?.Contains("shot enlisted") == true) enlisted.Set();
+        };
+        game.BeginErrorReadLine();
+        _ = game.StandardOutput.ReadToEndAsync();
+        Assert.True(enlisted.Wait(TimeSpan.FromSeconds(60)), "the script never enlisted: " + errors);
+
+        using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game went on after SIG" + signal);
+        Assert.Equal(0, game.ExitCode);
+
+        // The two recruits of a new game and the two enlisted since.
+        var board = State().GetProperty("itemLevels").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Assert.Equal(4, board.Count(r => r > 0));
+    }
+
     [Fact]
     public void A_second_run_finds_the_board_the_first_run_played()
     {
