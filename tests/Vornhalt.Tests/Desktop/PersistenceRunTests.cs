@@ -9,8 +9,8 @@ public sealed class PersistenceRunTests : IDisposable
     private readonly string dir = Directory.CreateTempSubdirectory("vornhalt-run-").FullName;
     private static readonly string Exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Vornhalt.Desktop.exe" : "Vornhalt.Desktop");
 
-    // Reference-screen points of the title's start control, the enlist button and board slots 2 and 4 (a new game's two recruits).
-    private const string PlayScript = """
+    // Reference-screen points of the title's start control and the enlist button: the title left, two enlisted.
+    private const string StartAndEnlistTwice = """
         wait 20
         down 621 2238
         up 621 2238
@@ -20,6 +20,11 @@ public sealed class PersistenceRunTests : IDisposable
         wait 2
         down 621 1978
         up 621 1978
+
+        """;
+
+    // Then board slots 2 and 4 (a new game's two recruits) merged.
+    private const string PlayScript = StartAndEnlistTwice + """
         wait 2
         down 454 510
         wait 1
@@ -68,16 +73,7 @@ public sealed class PersistenceRunTests : IDisposable
     }
 
     // Enlists twice, says so through a headless screenshot's log line, then plays on until stopped.
-    private const string EnlistThenWait = """
-        wait 20
-        down 621 2238
-        up 621 2238
-        wait 40
-        down 621 1978
-        up 621 1978
-        wait 2
-        down 621 1978
-        up 621 1978
+    private const string EnlistThenWait = StartAndEnlistTwice + """
         wait 5
         shot enlisted
         wait 100000000
