@@ -49,7 +49,8 @@ public static class CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--data-dir":
-                    if (Value() is not { Length: > 0 } d) { error = "--data-dir needs a folder"; return null; }
+                    // Blanks would resolve to the working folder or the player's own: never what was meant.
+                    if (Value() is not { } d || string.IsNullOrWhiteSpace(d)) { error = "--data-dir needs a folder"; return null; }
                     o = o with { DataDir = d }; break;
                 case "--frames":
                     if (!TryInt(Value(), out var f) || f < 0) { error = "--frames needs a whole number of frames (0 or more)"; return null; }

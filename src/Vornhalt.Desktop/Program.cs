@@ -23,17 +23,10 @@ public static class Program
         InputScript? script = null;
         if (options.ScriptPath is { } path)
         {
-            string text;
-            try { text = File.ReadAllText(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Vornhalt: cannot read the script \"{path}\": {e.Message}");
-                return 2;
-            }
-            script = InputScript.Parse(text, out var scriptError);
+            script = InputScript.Load(path, out var scriptError);
             if (script is null)
             {
-                Console.Error.WriteLine($"Vornhalt: script \"{path}\", {scriptError}");
+                Console.Error.WriteLine("Vornhalt: " + scriptError);
                 return 2;
             }
         }

@@ -23,6 +23,27 @@ public sealed class InputScript
 
     public bool Finished => next >= Actions.Count && waitLeft == 0;
 
+    /// <summary>The largest script read: far beyond any hand-written one, and small enough never to exhaust memory.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads and parses a script file; only a regular file of at most <see cref="MaxFileBytes"/> is read (a device
+    /// such as /dev/zero or a FIFO is refused at once). Null with a message when it cannot be read or parsed.
+    /// </summary>
+    public static InputScript? Load(string path, out string error)
+    {
+        string text;
+        try { text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAll(path, MaxFileBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            error = $"cannot read the script \"{path}\": {e.Message}";
+            return null;
+        }
+        var script = Parse(text, out error);
+        if (script is null) error = $"script \"{path}\", {error}";
+        return script;
+    }
+
     /// <summary>Parses a script; on the first bad line returns null with a message naming the line.</summary>
     public static InputScript? Parse(string text, out string error)
     {

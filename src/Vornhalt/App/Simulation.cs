@@ -97,8 +97,9 @@ public static class Simulation
                     { error = "--board needs up to 49 ranks from 0 to 48, separated by commas"; return null; }
                     o = o with { Board = ranks.ToArray() }; break;
                 case "--training":
-                    if (!TryPairs(Value(), s => TryInt(s, out var r) && r is >= 1 and <= 48 ? r : null, out var training, 1, 100000))
-                    { error = "--training needs RANK=LEVEL pairs (rank 1-48, level 1-100000)"; return null; }
+                    // The ranges a save can hold, so a run is one a player could have.
+                    if (!TryPairs(Value(), s => TryInt(s, out var r) && r is >= 1 and <= 48 ? r : null, out var training, 1, StateRecord.MaxTrainingLevel))
+                    { error = $"--training needs RANK=LEVEL pairs (rank 1-48, level 1-{StateRecord.MaxTrainingLevel})"; return null; }
                     o = o with { Training = training }; break;
                 case "--upgrade":
                     if (!TryUpgrades(Value(), out var upgrades, out error)) return null;
@@ -202,10 +203,10 @@ public static class Simulation
                 error = $"--upgrade: \"{(kv.Length > 0 ? kv[0] : part)}\" is not an upgrade name (for example BulletSpeedLevel)";
                 return false;
             }
-            int max = SpecDataManager.GetUpgradeMax((int)type);
-            if (!TryInt(kv[1], out var level) || level < 0 || level > max)
+            int min = StateRecord.NewGameUpgradeLevel((int)type), max = SpecDataManager.GetUpgradeMax((int)type);
+            if (!TryInt(kv[1], out var level) || level < min || level > max)
             {
-                error = $"--upgrade {type} needs a level from 0 to {max}";
+                error = $"--upgrade {type} needs a level from {min} to {max}";
                 return false;
             }
             upgrades.Add((type, level));

@@ -65,8 +65,11 @@ public static class StateRecord
         return levels;
     }
 
-    // Levels only rise from here.
-    private static int NewGameUpgradeLevel(int i) => i == (int)UpgradeLevelType.BootCampLevel ? 2 : 1;
+    /// <summary>The highest training level of a rank.</summary>
+    public const int MaxTrainingLevel = 99;
+
+    /// <summary>An upgrade's level in a new game; levels only rise from here (to <see cref="SpecDataManager.GetUpgradeMax"/>).</summary>
+    public static int NewGameUpgradeLevel(int i) => i == (int)UpgradeLevelType.BootCampLevel ? 2 : 1;
 
     private static string Indexed(string prefix, int i) => prefix + i.ToString(CultureInfo.InvariantCulture);
 
@@ -96,7 +99,7 @@ public static class StateRecord
         new ValueField<AimingType>(nameof(aimingType), "lACJSyfbrd", () => aimingType, v => aimingType = v, AimingType.A, Enum<AimingType>()),
         new NumberListField(nameof(itemLevels), ITEM_LEVELS_KEY, "board", 0, 48, NewGameBoard, emptyTextIsAllZero: true, badSlot: 0,
             () => itemLevels, v => itemLevels = v, v => itemLevelsRaw = v),
-        new NumberListField(nameof(trainingLevels), TRAINING_LEVELS_KEY, "training", 1, 99, NewGameTrainingLevels, emptyTextIsAllZero: false, badSlot: null,
+        new NumberListField(nameof(trainingLevels), TRAINING_LEVELS_KEY, "training", 1, MaxTrainingLevel, NewGameTrainingLevels, emptyTextIsAllZero: false, badSlot: null,
             () => trainingLevels, v => trainingLevels = v, v => trainingLevelsRaw = v),
         new ArrayField<int>(nameof(upgradeLevels), (int)UpgradeLevelType.MAX, i => upgradeKeys.GetValueOrDefault(i),
             NewGameUpgradeLevel, () => upgradeLevels, v => upgradeLevels = v, Int,

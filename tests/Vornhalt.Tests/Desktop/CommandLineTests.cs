@@ -22,6 +22,9 @@ public class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("state", "--data-dir", " \t ")]
     [InlineData("--seed", "1.5")]
     [InlineData("--lang", "e;rm")]
     [InlineData("--headless", "--screenshot", "a.png")]
@@ -47,6 +50,30 @@ public class CommandLineTests
         Assert.Equal(new LaunchOptions { Command = "state", DataDir = "/tmp/x" }, CommandLine.Parse(["state", "--data-dir", "/tmp/x"], out _));
         Assert.Null(CommandLine.Parse(["--data-dir", "/tmp/x", "state"], out var err));
         Assert.Contains("state", err);
+    }
+
+    [Fact]
+    public void A_script_is_read_only_from_a_regular_file_of_bounded_size()
+    {
+        var dir = Directory.CreateTempSubdirectory("vornhalt-script-").FullName;
+        try
+        {
+            var fifo = Path.Combine(dir, "fifo");
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", [fifo])) mk.WaitForExit();
+            var big = Path.Combine(dir, "big.txt");
+            File.WriteAllText(big, string.Concat(Enumerable.Repeat("wait 1\n", (int)(InputScript.MaxFileBytes / 7) + 1)));
+            var good = Path.Combine(dir, "good.txt");
+            File.WriteAllText(good, "wait 2\nkey F\n");
+
+            // A device that never ends, a FIFO without a writer, a folder, a file past the cap: refused at once.
+            foreach (var path in new[] { "/dev/zero", fifo, dir, big, Path.Combine(dir, "missing.txt") })
+            {
+                Assert.Null(InputScript.Load(path, out var err));
+                Assert.Contains(path, err);
+            }
+            Assert.Equal(2, InputScript.Load(good, out _)!.Actions.Count);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
