@@ -71,8 +71,8 @@ internal sealed class DurableFile
     /// </summary>
     public T? Load<T>(Func<byte[], T> decode, out LoadSource source) where T : class
     {
-        RemoveLeftoverTemp(TempPath, label);
-        RemoveLeftoverTemp(BackupTempPath, label);
+        ClearLeftoverTemp(TempPath, label);
+        ClearLeftoverTemp(BackupTempPath, label);
         mainIsGood = false;
         SavingBlocked = false;
         source = LoadSource.Empty;
@@ -82,9 +82,11 @@ internal sealed class DurableFile
         {
             mainIsGood = true;
             source = LoadSource.Main;
+            // The backup is not read while the data file is good, but a folder there would make every save fail.
+            if (RegularFile.IsRealFolder(BackupPath)) SetAsideOdd(BackupPath, label);
             return main;
         }
-        if (mainState == FileState.Missing && !File.Exists(BackupPath)) return null; // first run
+        if (mainState == FileState.Missing && !File.Exists(BackupPath) && !Directory.Exists(BackupPath)) return null; // first run
 
         var backup = TryRead(BackupPath, decode, out var backupState, out string? backupProblem);
         string mainText = Describe(MainPath, mainState, mainProblem);
@@ -99,6 +101,8 @@ internal sealed class DurableFile
         }
         if (backup is not null)
         {
+            // What is not a regular file cannot be renamed over in every case (a folder), so it goes aside now.
+            if (mainState == FileState.NotRegular) mainText += "; " + PutAside(MainPath);
             Log.Warning($"{label}: {mainText}; using the previous good copy {BackupPath}.");
             source = LoadSource.Backup;
             return backup;
@@ -125,7 +129,46 @@ internal sealed class DurableFile
         return null;
     }
 
-    private enum FileState { Missing, Good, Damaged, Unreadable }
+    /// <summary>"kept aside as NAME", or why that failed (the save that follows then says what it cannot do).</summary>
+    private string PutAside(string path)
+    {
+        try
+        {
+            string target = MoveEntryAside(path);
+            HostPlatform.SyncDirectory(Folder);
+            return $"kept it aside as {target}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be put aside ({e.Message})";
+        }
+    }
+
+    /// <summary>Puts something that is not a store file out of the way of the saves, with one line.</summary>
+    private static void SetAsideOdd(string path, string label)
+    {
+        try
+        {
+            string target = MoveEntryAside(path);
+            HostPlatform.SyncDirectory(Path.GetDirectoryName(path)!);
+            Log.Warning($"{label}: {path} is not a regular file and would block every save; kept it aside as {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{label}: {path} is not a regular file and could not be put aside ({e.Message}); saves fail until it is removed.");
+        }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> (a file, a folder, a link) to its <see cref="AsideName"/>.</summary>
+    public static string MoveEntryAside(string path)
+    {
+        string target = AsideName(path);
+        if (RegularFile.IsRealFolder(path)) Directory.Move(path, target);
+        else File.Move(path, target);
+        return target;
+    }
+
+    private enum FileState { Missing, Good, Damaged, NotRegular, Unreadable }
 
     private static string Describe(string path, FileState state, string? problem) => state switch
     {
@@ -175,11 +218,8 @@ internal sealed class DurableFile
         var moved = new List<string>();
         foreach (var path in new[] { MainPath, BackupPath })
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) continue;
-            string target = AsideName(path);
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
-            moved.Add(target);
+            if (!File.Exists(path) && !Directory.Exists(path)) continue; // File.Exists is true for a link, even a broken one
+            moved.Add(MoveEntryAside(path));
         }
         if (moved.Count > 0) HostPlatform.SyncDirectory(Folder);
         mainIsGood = false;
@@ -217,9 +257,13 @@ internal sealed class DurableFile
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>A temporary file still present at open belongs to a save that never finished: it is ignored and removed.</summary>
-    public static void RemoveLeftoverTemp(string tempPath, string label)
+    /// <summary>
+    /// A temporary file still present at open belongs to a save that never finished: it is ignored and removed.
+    /// A folder of that name is no save's: it is kept aside, since it blocks every save and may hold someone's files.
+    /// </summary>
+    public static void ClearLeftoverTemp(string tempPath, string label)
     {
+        if (RegularFile.IsRealFolder(tempPath)) { SetAsideOdd(tempPath, label); return; }
         if (!File.Exists(tempPath)) return;
         if (TryDelete(tempPath))
             Log.Info($"{label}: removed {tempPath} left by an interrupted save; the last finished save is used.");
@@ -238,7 +282,7 @@ internal sealed class DurableFile
         }
         catch (FileNotFoundException) { state = FileState.Missing; }
         catch (DirectoryNotFoundException) { state = FileState.Missing; }
-        catch (InvalidDataException e) { state = FileState.Damaged; problem = e.Message; }
+        catch (InvalidDataException e) { state = RegularFile.IsNotRegular(e) ? FileState.NotRegular : FileState.Damaged; problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { state = FileState.Unreadable; problem = e.Message; }
         return null;
     }

@@ -60,7 +60,7 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
             return;
         }
 
-        DurableFile.RemoveLeftoverTemp(KeyPath + ".tmp", Label);
+        DurableFile.ClearLeftoverTemp(KeyPath + ".tmp", Label);
         key = OpenOrMakeKey();
         if (key is null) return;
 
