@@ -40,8 +40,12 @@ internal sealed class DurableFile
     /// <summary>Reads a whole file (capped); tests stand in a reader that fails as a disk would.</summary>
     private readonly Func<string, byte[]> read;
 
-    public DurableFile(string path, string label, Func<string, byte[]>? readFile = null)
+    /// <summary>Only looks: no leftover removed, nothing put aside, nothing saved (<see cref="Peek{T}"/>).</summary>
+    private readonly bool readOnly;
+
+    public DurableFile(string path, string label, Func<string, byte[]>? readFile = null, bool readOnly = false)
     {
+        this.readOnly = readOnly;
         read = readFile ?? (p => RegularFile.ReadAll(p, MaxFileBytes));
         MainPath = Path.GetFullPath(path);
         Folder = Path.GetDirectoryName(MainPath)!;
@@ -63,6 +67,9 @@ internal sealed class DurableFile
     /// </summary>
     internal Action<string>? FaultHook { get; set; }
 
+    /// <summary>Read-only files: why the store's data could not be read, or null when it was (or there is none).</summary>
+    public string? ReadProblem { get; private set; }
+
     public bool AnyDataExists => File.Exists(MainPath) || File.Exists(BackupPath);
 
     /// <summary>
@@ -71,6 +78,7 @@ internal sealed class DurableFile
     /// </summary>
     public T? Load<T>(Func<byte[], T> decode, out LoadSource source) where T : class
     {
+        if (readOnly) return Peek(decode, out source);
         ClearLeftoverTemp(TempPath, label);
         ClearLeftoverTemp(BackupTempPath, label);
         mainIsGood = false;
@@ -129,6 +137,39 @@ internal sealed class DurableFile
         return null;
     }
 
+    /// <summary>
+    /// The read-only load: what a start would load (the data file, else its good backup), or null with
+    /// <see cref="ReadProblem"/> set when the files are there but neither can be read as they are now.
+    /// </summary>
+    private T? Peek<T>(Func<byte[], T> decode, out LoadSource source) where T : class
+    {
+        source = LoadSource.Empty;
+        ReadProblem = null;
+        var main = TryRead(MainPath, decode, out var mainState, out string? mainProblem);
+        if (main is not null)
+        {
+            source = LoadSource.Main;
+            return main;
+        }
+        if (mainState == FileState.Missing && !File.Exists(BackupPath) && !Directory.Exists(BackupPath)) return null;
+
+        string mainText = Describe(MainPath, mainState, mainProblem);
+        if (mainState == FileState.Unreadable)
+        {
+            ReadProblem = mainText; // the backup is older than what the player has: not shown as the save
+            return null;
+        }
+        var backup = TryRead(BackupPath, decode, out var backupState, out string? backupProblem);
+        if (backup is not null)
+        {
+            Log.Warning($"{label}: {mainText}; reading the previous good copy {BackupPath}.");
+            source = LoadSource.Backup;
+            return backup;
+        }
+        ReadProblem = $"{mainText} and " + Describe(BackupPath, backupState, backupProblem).Replace(BackupPath, "its previous copy " + BackupPath);
+        return null;
+    }
+
     /// <summary>"kept aside as NAME", or why that failed (the save that follows then says what it cannot do).</summary>
     private string PutAside(string path)
     {
@@ -180,6 +221,7 @@ internal sealed class DurableFile
     /// <summary>Writes <paramref name="bytes"/> as the new data file, atomically and durably. Logs and returns false on failure.</summary>
     public bool Save(byte[] bytes)
     {
+        if (readOnly) return false;
         try
         {
             if (SavingBlocked) return false; // said once at load
