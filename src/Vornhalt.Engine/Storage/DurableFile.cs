@@ -24,6 +24,12 @@ internal enum LoadSource { Empty, Main, Backup }
 /// and nothing is saved this session, so a passing fault never costs the data. A data file found damaged is
 /// not copied over the good backup by the next save: it is just replaced, so the backup stays the last good copy.
 /// </para>
+/// <para>
+/// What no save makes (a folder, a FIFO, a link loop) at the data file's name, or a folder at the backup's or a
+/// temporary file's name, would make every save fail: it is renamed "NAME.unreadable-TIMESTAMP" at load, one log
+/// line, and saving goes on. Opened read-only, the file only looks: nothing is removed, renamed or written, and
+/// <see cref="ReadProblem"/> says when the data is there but cannot be read.
+/// </para>
 /// </summary>
 internal sealed class DurableFile
 {
@@ -204,7 +210,7 @@ internal sealed class DurableFile
     public static string MoveEntryAside(string path)
     {
         string target = AsideName(path);
-        if (RegularFile.IsRealFolder(path)) Directory.Move(path, target);
+        if (Directory.Exists(path)) Directory.Move(path, target); // a folder or a link to one: the entry itself moves
         else File.Move(path, target);
         return target;
     }

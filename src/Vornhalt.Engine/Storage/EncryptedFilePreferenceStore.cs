@@ -148,10 +148,7 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
                 var kept = file.MoveAside();
                 if (keyFileExists)
                 {
-                    string keyAside = DurableFile.AsideName(KeyPath);
-                    if (Directory.Exists(KeyPath)) Directory.Move(KeyPath, keyAside);
-                    else File.Move(KeyPath, keyAside);
-                    kept.Add(keyAside);
+                    kept.Add(DurableFile.MoveEntryAside(KeyPath));
                 }
                 string consequence = dataExists ? $", so {file.MainPath} cannot be read" : "";
                 Log.Warning($"{Label}: the key file {KeyPath} is {problem}{consequence}; " +
