@@ -35,8 +35,8 @@ internal sealed class Tree(SortedDictionary<string, byte[]?> entries)
 /// <summary>
 /// Every state a power cut may leave after a recorded run of calls. At a cut after call k, what was synced before
 /// it is on disk: the bytes of a file up to its last fsync, the names of a folder up to that folder's last fsync.
-/// Of the rest, any subset may have reached the disk: each unsynced write dropped, cut short (1 byte, half, all but
-/// one) or whole, independently; unsynced name operations (make, create, rename, link, remove) in any subset that
+/// Of the rest, any subset may have reached the disk: each unsynced write dropped, cut short (1 byte, at each sector,
+/// half, all but one), whole, or only its length (zeros where its bytes were), independently; unsynced name operations (make, create, rename, link, remove) in any subset that
 /// keeps, for each one kept, the earlier unsynced ones that changed a name it uses and the making of its folder, so
 /// the disk never holds a rename of a file that was never created. Nothing is assumed of a file system beyond that
 /// (no ordering of metadata by a journal, no fsync of a file making its name durable).
@@ -114,12 +114,20 @@ internal static class CrashStates
         return true;
     }
 
-    /// <summary>How much of an unsynced write may be on disk: none, 1 byte, half, all but one byte, all (-1: a truncate kept).</summary>
+    /// <summary>Stands for an unsynced write whose length reached the disk but whose bytes did not (they read as zeros).</summary>
+    private const long ZerosOnly = -2;
+
+    /// <summary>
+    /// How much of an unsynced write may be on disk: none, a prefix (1 byte, every 512-byte sector boundary, half,
+    /// all but one byte), all, or its length with zeros for bytes; for a truncate, none or all (-1).
+    /// </summary>
     private static List<long> Variants(FsOp op)
     {
         if (op is Truncate) return [0, -1];
         long n = ((WriteBytes)op).Data.Length;
-        return new[] { 0, 1, n / 2, n - 1, n }.Where(l => l >= 0 && l <= n).Distinct().ToList();
+        var lengths = new List<long> { 0, 1, n / 2, n - 1, n };
+        for (long sector = 512; sector < n; sector += 512) lengths.Add(sector);
+        return lengths.Where(l => l >= 0 && l <= n).Distinct().Append(ZerosOnly).ToList();
     }
 
     private static IEnumerable<long[]> Product(List<List<long>> choices)
@@ -165,12 +173,12 @@ internal static class CrashStates
                 case RemoveEntry rm:
                     names.Remove(rm.Path);
                     break;
-                case WriteBytes w when length > 0:
+                case WriteBytes w when length > 0 || length == ZerosOnly:
                 {
                     var old = contents.GetValueOrDefault(w.Inode, []);
-                    long end = w.Offset + Math.Min(length, w.Data.Length);
+                    long end = w.Offset + (length == ZerosOnly ? w.Data.Length : Math.Min(length, w.Data.Length));
                     var bytes = old.Length >= end ? old : old.Concat(new byte[end - old.Length]).ToArray();
-                    Array.Copy(w.Data, 0, bytes, w.Offset, end - w.Offset);
+                    if (length != ZerosOnly) Array.Copy(w.Data, 0, bytes, w.Offset, end - w.Offset);
                     contents[w.Inode] = bytes;
                     break;
                 }

@@ -19,6 +19,11 @@ public static class Program
 {
     private const string BeginMarker = ".powercut-begin", EndMarker = ".powercut-end";
 
+    private sealed record Tally(int States, int Old, int New, int Failures)
+    {
+        public static Tally operator +(Tally a, Tally b) => new(a.States + b.States, a.Old + b.Old, a.New + b.New, a.Failures + b.Failures);
+    }
+
     private sealed record Scenario(string Name, string Kind, bool FirstRun, Action<string>? Prepare);
 
     private static readonly Scenario[] Scenarios =
@@ -65,12 +70,13 @@ public static class Program
         string root = Path.GetFullPath(dir ?? Path.Combine(Path.GetTempPath(), "vornhalt-powercut-" + Guid.NewGuid().ToString("N")));
         try
         {
-            int failures = 0;
+            var total = new Tally(0, 0, 0, 0);
             var clock = Stopwatch.StartNew();
             foreach (var (scenario, i) in Scenarios.Select((s, i) => (s, i)))
-                failures += Run(scenario, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)));
-            Console.WriteLine($"{Scenarios.Length} saves in {clock.Elapsed.TotalSeconds:F1} s; {failures} states failed.");
-            return failures == 0 ? 0 : 1;
+                total += Run(scenario, Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)));
+            Console.WriteLine($"{Scenarios.Length} saves in {clock.Elapsed.TotalSeconds:F1} s: {total.States} states built, {total.Old} loaded as the old " +
+                              $"generation, {total.New} as the new, {total.Failures} failed.");
+            return total.Failures == 0 ? 0 : 1;
         }
         catch (Exception e) when (e is InvalidDataException or InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
         {
@@ -90,8 +96,8 @@ public static class Program
         Generations.Write(store, 2);
     }
 
-    /// <summary>One save from one starting state; returns the number of states that failed.</summary>
-    private static int Run(Scenario scenario, string world)
+    /// <summary>One save from one starting state; the failures count the states a cut after the save returned left old.</summary>
+    private static Tally Run(Scenario scenario, string world)
     {
         Directory.CreateDirectory(Path.Combine(world, "home"));
         string folder = scenario.FirstRun ? Path.Combine(world, "home", "share", "Vornhalt") : Path.Combine(world, "home", "data");
@@ -128,7 +134,7 @@ public static class Program
                           $"{outcome.Values.Count(v => v == "old")} loaded as the old generation ({oldGeneration}), " +
                           $"{outcome.Values.Count(v => v == "new")} as the new ({newGeneration}), {failures} failures " +
                           $"({fromBackup} read from the backup or after a repair); after the save returned: {finalStates.Count} states, {lost} not new.");
-        return failures + lost;
+        return new Tally(outcome.Count, outcome.Values.Count(v => v == "old"), outcome.Values.Count(v => v == "new"), failures + lost);
     }
 
     private static string Describe(FsOp op) => op switch
