@@ -15,9 +15,7 @@ namespace Vornhalt.KillTest;
 /// </summary>
 public static class Program
 {
-    private const int Keys = 40;
-
-    public static int Main(string[] args)
+        public static int Main(string[] args)
     {
         Log.Enabled = false;
         if (args.Length == 3 && args[0] == "--writer") return Writer(args[1], args[2]);
@@ -56,9 +54,9 @@ public static class Program
         foreach (var kind in new[] { "secure", "plain" })
         {
             // Two finished saves before the first kill, so a backup is expected from the start.
-            var seed = Open(Path.Combine(root, kind), kind);
-            Write(seed, 1);
-            Write(seed, 2);
+            var seed = Generations.Open(Path.Combine(root, kind), kind);
+            Generations.Write(seed, 1);
+            Generations.Write(seed, 2);
         }
         Console.WriteLine($"Killing a saving process {kills} times (stores under {root}):");
         var clock = Stopwatch.StartNew();
@@ -111,35 +109,13 @@ public static class Program
 
     // ---- the writer: saves generation after generation until killed ----
 
-    private sealed record Store(Func<string, string> Get, Action<string, string> Set, Action Flush, Func<string, bool> Has);
-
-    private static Store Open(string folder, string kind)
-    {
-        if (kind == "secure")
-        {
-            var s = new EncryptedFilePreferenceStore(folder);
-            return new Store(k => s.GetString(k), s.SetString, s.Flush, s.HasKey);
-        }
-        var p = new FilePreferenceStore(folder);
-        return new Store(k => p.GetString(k), p.SetString, p.Flush, p.HasKey);
-    }
-
-    private static void Write(Store store, long generation)
-    {
-        string g = generation.ToString(CultureInfo.InvariantCulture);
-        store.Set("generation", g);
-        // Values of changing length, so files of one generation differ in size from the next.
-        for (int k = 0; k < Keys; k++) store.Set("k" + k, g + new string('x', (int)(generation * 7 + k) % 200));
-        store.Flush();
-    }
-
     private static int Writer(string folder, string kind)
     {
-        var store = Open(folder, kind);
+        var store = Generations.Open(folder, kind);
         long generation = long.Parse(store.Get("generation"), CultureInfo.InvariantCulture);
         Console.WriteLine("ready");
         Console.Out.Flush();
-        while (true) Write(store, ++generation);
+        while (true) Generations.Write(store, ++generation);
     }
 
     // ---- the checker: a fresh process opening what the kill left ----
@@ -174,27 +150,9 @@ public static class Program
     /// <summary>Opens the store and returns its generation, or what is wrong: a damage line logged, a key missing, keys of mixed saves.</summary>
     private static (long Generation, string? Problem) Whole(string folder, string kind)
     {
-        var damage = new List<string>();
-        void Listen(Log.Level level, string line) { if (level != Log.Level.Info) damage.Add(line); }
-        Log.LineWritten += Listen;
-        try
-        {
-            var store = Open(folder, kind);
-            if (damage.Count > 0) return (0, "damaged");
-            if (!store.Has("generation")) return (0, "empty");
-            string g = store.Get("generation");
-            for (int k = 0; k < Keys; k++)
-            {
-                string v = store.Get("k" + k);
-                string written = string.Concat(v.TakeWhile(char.IsAsciiDigit));
-                if (written != g || v.Length != g.Length + (int)(long.Parse(g, CultureInfo.InvariantCulture) * 7 + k) % 200)
-                    return (0, "mixed");
-            }
-            return (long.Parse(g, CultureInfo.InvariantCulture), null);
-        }
-        finally
-        {
-            Log.LineWritten -= Listen;
-        }
+        var (generation, problem, warned) = Generations.Read(folder, kind);
+        if (warned || problem is not (null or "mixed")) return (0, "damaged");
+        if (problem is not null) return (0, problem);
+        return generation == 0 ? (0, "empty") : (generation, null);
     }
 }

@@ -47,13 +47,18 @@ public static class DataFolder
     public static string Ensure() => Ensure(Location);
 
     /// <summary>
-    /// Creates <paramref name="folder"/> (and missing parents) when missing, mode 0700 on Unix, and returns its full path.
-    /// An existing folder is left as it is.
+    /// Creates <paramref name="folder"/> (and missing parents) when missing, mode 0700 on Unix, durably (the parent
+    /// of each folder made is synced), and returns its full path. An existing folder is left as it is.
     /// </summary>
-    public static string Ensure(string folder)
+    public static string Ensure(string folder) => Ensure(folder, HostPlatform.SyncDirectory);
+
+    /// <summary>Tests: <paramref name="syncFolder"/> stands in for flushing a folder's entries to disk.</summary>
+    internal static string Ensure(string folder, Action<string> syncFolder)
     {
         string full = Path.GetFullPath(folder);
         if (Directory.Exists(full)) return full;
+        var made = new List<string>();
+        for (string? f = full; f is not null && !Directory.Exists(f); f = Path.GetDirectoryName(f)) made.Add(f);
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(full);
@@ -63,6 +68,10 @@ public static class DataFolder
             Directory.CreateDirectory(full, OwnerOnly);
             File.SetUnixFileMode(full, OwnerOnly); // exactly 0700, whatever the umask
         }
+        // A new folder's entry is in its parent, so the parent is what must reach the disk; outermost first, so each
+        // folder is there before the one made inside it.
+        for (int i = made.Count - 1; i >= 0; i--)
+            if (Path.GetDirectoryName(made[i]) is { } parent) syncFolder(parent);
         return full;
     }
 

@@ -24,6 +24,12 @@ internal enum LoadSource { Empty, Main, Backup }
 /// and nothing is saved this session, so a passing fault never costs the data. A data file found damaged is
 /// not copied over the good backup by the next save: it is just replaced, so the backup stays the last good copy.
 /// </para>
+/// <para>
+/// What no save makes (a folder, a FIFO, a link loop) at the data file's name, or a folder at the backup's or a
+/// temporary file's name, would make every save fail: it is renamed "NAME.unreadable-TIMESTAMP" at load, one log
+/// line, and saving goes on. Opened read-only, the file only looks: nothing is removed, renamed or written, and
+/// <see cref="ReadProblem"/> says when the data is there but cannot be read.
+/// </para>
 /// </summary>
 internal sealed class DurableFile
 {
@@ -40,8 +46,12 @@ internal sealed class DurableFile
     /// <summary>Reads a whole file (capped); tests stand in a reader that fails as a disk would.</summary>
     private readonly Func<string, byte[]> read;
 
-    public DurableFile(string path, string label, Func<string, byte[]>? readFile = null)
+    /// <summary>Only looks: no leftover removed, nothing put aside, nothing saved (<see cref="Peek{T}"/>).</summary>
+    private readonly bool readOnly;
+
+    public DurableFile(string path, string label, Func<string, byte[]>? readFile = null, bool readOnly = false)
     {
+        this.readOnly = readOnly;
         read = readFile ?? (p => RegularFile.ReadAll(p, MaxFileBytes));
         MainPath = Path.GetFullPath(path);
         Folder = Path.GetDirectoryName(MainPath)!;
@@ -63,6 +73,9 @@ internal sealed class DurableFile
     /// </summary>
     internal Action<string>? FaultHook { get; set; }
 
+    /// <summary>Read-only files: why the store's data could not be read, or null when it was (or there is none).</summary>
+    public string? ReadProblem { get; private set; }
+
     public bool AnyDataExists => File.Exists(MainPath) || File.Exists(BackupPath);
 
     /// <summary>
@@ -71,8 +84,9 @@ internal sealed class DurableFile
     /// </summary>
     public T? Load<T>(Func<byte[], T> decode, out LoadSource source) where T : class
     {
-        RemoveLeftoverTemp(TempPath, label);
-        RemoveLeftoverTemp(BackupTempPath, label);
+        if (readOnly) return Peek(decode, out source);
+        ClearLeftoverTemp(TempPath, label);
+        ClearLeftoverTemp(BackupTempPath, label);
         mainIsGood = false;
         SavingBlocked = false;
         source = LoadSource.Empty;
@@ -82,9 +96,11 @@ internal sealed class DurableFile
         {
             mainIsGood = true;
             source = LoadSource.Main;
+            // The backup is not read while the data file is good, but a folder there would make every save fail.
+            if (RegularFile.IsRealFolder(BackupPath)) SetAsideOdd(BackupPath, label);
             return main;
         }
-        if (mainState == FileState.Missing && !File.Exists(BackupPath)) return null; // first run
+        if (mainState == FileState.Missing && !File.Exists(BackupPath) && !Directory.Exists(BackupPath)) return null; // first run
 
         var backup = TryRead(BackupPath, decode, out var backupState, out string? backupProblem);
         string mainText = Describe(MainPath, mainState, mainProblem);
@@ -99,6 +115,8 @@ internal sealed class DurableFile
         }
         if (backup is not null)
         {
+            // What is not a regular file cannot be renamed over in every case (a folder), so it goes aside now.
+            if (mainState == FileState.NotRegular) mainText += "; " + PutAside(MainPath);
             Log.Warning($"{label}: {mainText}; using the previous good copy {BackupPath}.");
             source = LoadSource.Backup;
             return backup;
@@ -125,7 +143,79 @@ internal sealed class DurableFile
         return null;
     }
 
-    private enum FileState { Missing, Good, Damaged, Unreadable }
+    /// <summary>
+    /// The read-only load: what a start would load (the data file, else its good backup), or null with
+    /// <see cref="ReadProblem"/> set when the files are there but neither can be read as they are now.
+    /// </summary>
+    private T? Peek<T>(Func<byte[], T> decode, out LoadSource source) where T : class
+    {
+        source = LoadSource.Empty;
+        ReadProblem = null;
+        var main = TryRead(MainPath, decode, out var mainState, out string? mainProblem);
+        if (main is not null)
+        {
+            source = LoadSource.Main;
+            return main;
+        }
+        if (mainState == FileState.Missing && !File.Exists(BackupPath) && !Directory.Exists(BackupPath)) return null;
+
+        string mainText = Describe(MainPath, mainState, mainProblem);
+        if (mainState == FileState.Unreadable)
+        {
+            ReadProblem = mainText; // the backup is older than what the player has: not shown as the save
+            return null;
+        }
+        var backup = TryRead(BackupPath, decode, out var backupState, out string? backupProblem);
+        if (backup is not null)
+        {
+            Log.Warning($"{label}: {mainText}; reading the previous good copy {BackupPath}.");
+            source = LoadSource.Backup;
+            return backup;
+        }
+        ReadProblem = $"{mainText} and " + Describe(BackupPath, backupState, backupProblem).Replace(BackupPath, "its previous copy " + BackupPath);
+        return null;
+    }
+
+    /// <summary>"kept aside as NAME", or why that failed (the save that follows then says what it cannot do).</summary>
+    private string PutAside(string path)
+    {
+        try
+        {
+            string target = MoveEntryAside(path);
+            HostPlatform.SyncDirectory(Folder);
+            return $"kept it aside as {target}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be put aside ({e.Message})";
+        }
+    }
+
+    /// <summary>Puts something that is not a store file out of the way of the saves, with one line.</summary>
+    private static void SetAsideOdd(string path, string label)
+    {
+        try
+        {
+            string target = MoveEntryAside(path);
+            HostPlatform.SyncDirectory(Path.GetDirectoryName(path)!);
+            Log.Warning($"{label}: {path} is not a regular file and would block every save; kept it aside as {target}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{label}: {path} is not a regular file and could not be put aside ({e.Message}); saves fail until it is removed.");
+        }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> (a file, a folder, a link) to its <see cref="AsideName"/>.</summary>
+    public static string MoveEntryAside(string path)
+    {
+        string target = AsideName(path);
+        if (Directory.Exists(path)) Directory.Move(path, target); // a folder or a link to one: the entry itself moves
+        else File.Move(path, target);
+        return target;
+    }
+
+    private enum FileState { Missing, Good, Damaged, NotRegular, Unreadable }
 
     private static string Describe(string path, FileState state, string? problem) => state switch
     {
@@ -137,6 +227,7 @@ internal sealed class DurableFile
     /// <summary>Writes <paramref name="bytes"/> as the new data file, atomically and durably. Logs and returns false on failure.</summary>
     public bool Save(byte[] bytes)
     {
+        if (readOnly) return false;
         try
         {
             if (SavingBlocked) return false; // said once at load
@@ -175,11 +266,8 @@ internal sealed class DurableFile
         var moved = new List<string>();
         foreach (var path in new[] { MainPath, BackupPath })
         {
-            if (!File.Exists(path) && !Directory.Exists(path)) continue;
-            string target = AsideName(path);
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
-            moved.Add(target);
+            if (!File.Exists(path) && !Directory.Exists(path)) continue; // File.Exists is true for a link, even a broken one
+            moved.Add(MoveEntryAside(path));
         }
         if (moved.Count > 0) HostPlatform.SyncDirectory(Folder);
         mainIsGood = false;
@@ -217,9 +305,13 @@ internal sealed class DurableFile
         stream.Flush(flushToDisk: true);
     }
 
-    /// <summary>A temporary file still present at open belongs to a save that never finished: it is ignored and removed.</summary>
-    public static void RemoveLeftoverTemp(string tempPath, string label)
+    /// <summary>
+    /// A temporary file still present at open belongs to a save that never finished: it is ignored and removed.
+    /// A folder of that name is no save's: it is kept aside, since it blocks every save and may hold someone's files.
+    /// </summary>
+    public static void ClearLeftoverTemp(string tempPath, string label)
     {
+        if (RegularFile.IsRealFolder(tempPath)) { SetAsideOdd(tempPath, label); return; }
         if (!File.Exists(tempPath)) return;
         if (TryDelete(tempPath))
             Log.Info($"{label}: removed {tempPath} left by an interrupted save; the last finished save is used.");
@@ -238,7 +330,7 @@ internal sealed class DurableFile
         }
         catch (FileNotFoundException) { state = FileState.Missing; }
         catch (DirectoryNotFoundException) { state = FileState.Missing; }
-        catch (InvalidDataException e) { state = FileState.Damaged; problem = e.Message; }
+        catch (InvalidDataException e) { state = RegularFile.IsNotRegular(e) ? FileState.NotRegular : FileState.Damaged; problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { state = FileState.Unreadable; problem = e.Message; }
         return null;
     }

@@ -46,22 +46,30 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder and the key when needed.</summary>
     public EncryptedFilePreferenceStore(string folder) : this(folder, null) { }
 
+    /// <summary>
+    /// Opens the store of <paramref name="folder"/> only to look at it: no key is made, nothing in the folder is
+    /// made, removed, renamed or written, and <see cref="Flush"/> saves nothing. <see cref="ReadProblem"/> says when
+    /// the saved data is there but cannot be read (its key included).
+    /// </summary>
+    public static EncryptedFilePreferenceStore OpenReadOnly(string folder) => new(folder, null, readOnly: true);
+
     /// <summary>Tests: <paramref name="readFile"/> stands in for reading the key and data files (to make them fail as a disk would).</summary>
-    internal EncryptedFilePreferenceStore(string folder, Func<string, byte[]>? readFile)
+    internal EncryptedFilePreferenceStore(string folder, Func<string, byte[]>? readFile, bool readOnly = false)
     {
         readKey = readFile ?? (path => RegularFile.ReadAll(path, MaxKeyFileBytes));
-        DataFolder.Ensure(folder);
-        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile);
+        if (!readOnly) DataFolder.Ensure(folder);
+        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile, readOnly);
         KeyPath = Path.Combine(file.Folder, KeyFileName);
 
         if (!AesGcm.IsSupported)
         {
-            Log.Error($"{Label}: AES-GCM is not available on this system; {file.MainPath} is not read and nothing is saved this session.");
+            keyProblem = $"AES-GCM is not available on this system, so {file.MainPath} cannot be read";
+            if (!readOnly) Log.Error($"{Label}: AES-GCM is not available on this system; {file.MainPath} is not read and nothing is saved this session.");
             return;
         }
 
-        DurableFile.RemoveLeftoverTemp(KeyPath + ".tmp", Label);
-        key = OpenOrMakeKey();
+        if (!readOnly) DurableFile.ClearLeftoverTemp(KeyPath + ".tmp", Label);
+        key = readOnly ? PeekKey() : OpenOrMakeKey();
         if (key is null) return;
 
         var k = key;
@@ -70,6 +78,11 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
             foreach (var (name, value) in loaded) Values[name] = value;
         dirty = source == LoadSource.Backup; // the next flush repairs the damaged data file
     }
+
+    /// <summary>Opened read-only: why the saved data could not be read, or null when it was (or there is none).</summary>
+    public string? ReadProblem => keyProblem ?? file.ReadProblem;
+
+    private string? keyProblem;
 
     /// <summary>Full path of "secure.dat".</summary>
     public string FilePath => file.MainPath;
@@ -135,10 +148,7 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
                 var kept = file.MoveAside();
                 if (keyFileExists)
                 {
-                    string keyAside = DurableFile.AsideName(KeyPath);
-                    if (Directory.Exists(KeyPath)) Directory.Move(KeyPath, keyAside);
-                    else File.Move(KeyPath, keyAside);
-                    kept.Add(keyAside);
+                    kept.Add(DurableFile.MoveEntryAside(KeyPath));
                 }
                 string consequence = dataExists ? $", so {file.MainPath} cannot be read" : "";
                 Log.Warning($"{Label}: the key file {KeyPath} is {problem}{consequence}; " +
@@ -167,6 +177,23 @@ public sealed class EncryptedFilePreferenceStore : MemoryEncryptedPreferenceStor
             Log.Error($"{Label}: could not create the key file {KeyPath} ({e.Message}); nothing is saved this session.");
             return null;
         }
+    }
+
+    /// <summary>The read-only counterpart of <see cref="OpenOrMakeKey"/>: the key, or null with the reason when data needs it.</summary>
+    private byte[]? PeekKey()
+    {
+        string problem;
+        try { return PrefsFileFormat.OpenKey(readKey(KeyPath)); }
+        catch (FileNotFoundException) { problem = "missing"; }
+        catch (DirectoryNotFoundException) { problem = "missing"; }
+        catch (InvalidDataException e) { problem = $"damaged ({e.Message})"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keyProblem = $"the key file {KeyPath} cannot be read at the moment ({e.Message})";
+            return null;
+        }
+        if (file.AnyDataExists) keyProblem = $"the key file {KeyPath} is {problem}, so {file.MainPath} cannot be read";
+        return null; // no data to read: a new game
     }
 
     /// <summary>The key file is the owner's alone: mode 0600 on Unix (Windows keeps the user profile's ACLs).</summary>

@@ -33,16 +33,26 @@ public sealed class FilePreferenceStore : MemoryPreferenceStore
     /// <summary>Opens (or starts) the store in <paramref name="folder"/>, creating the folder when needed.</summary>
     public FilePreferenceStore(string folder) : this(folder, null) { }
 
+    /// <summary>
+    /// Opens the store of <paramref name="folder"/> only to look at it: nothing in the folder is made, removed,
+    /// renamed or written, and <see cref="Flush"/> saves nothing. <see cref="ReadProblem"/> says when the saved
+    /// data is there but cannot be read.
+    /// </summary>
+    public static FilePreferenceStore OpenReadOnly(string folder) => new(folder, null, readOnly: true);
+
     /// <summary>Tests: <paramref name="readFile"/> stands in for reading the data files (to make them fail as a disk would).</summary>
-    internal FilePreferenceStore(string folder, Func<string, byte[]>? readFile)
+    internal FilePreferenceStore(string folder, Func<string, byte[]>? readFile, bool readOnly = false)
     {
-        DataFolder.Ensure(folder);
-        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile);
+        if (!readOnly) DataFolder.Ensure(folder);
+        file = new DurableFile(Path.Combine(folder, FileName), Label, readFile, readOnly);
         var loaded = file.Load(bytes => PrefsFileFormat.DecodePayload(PrefsFileFormat.OpenPlain(bytes)), out var source);
         if (loaded is not null)
             foreach (var (key, value) in loaded) Values[key] = value;
         dirty = source == LoadSource.Backup; // the next flush repairs the damaged data file
     }
+
+    /// <summary>Opened read-only: why the saved data could not be read, or null when it was (or there is none).</summary>
+    public string? ReadProblem => file.ReadProblem;
 
     /// <summary>Full path of "prefs.dat".</summary>
     public string FilePath => file.MainPath;

@@ -18,6 +18,23 @@ internal static partial class RegularFile
 {
     public const string NotRegular = "not a regular file";
 
+    /// <summary>What is at a store's name is not a regular file (a folder, a FIFO, a device, a link loop): no save wrote it.</summary>
+    public static InvalidDataException NotRegularError(string? what = null)
+    {
+        var e = new InvalidDataException(what is null ? NotRegular : $"{NotRegular}: {what}");
+        e.Data[NotRegular] = true;
+        return e;
+    }
+
+    public static bool IsNotRegular(InvalidDataException e) => e.Data.Contains(NotRegular);
+
+    /// <summary>A real folder, not a link to one: the one entry a rename cannot replace and an unlink cannot remove.</summary>
+    public static bool IsRealFolder(string path)
+    {
+        try { return (File.GetAttributes(path) & (FileAttributes.Directory | FileAttributes.ReparsePoint)) == FileAttributes.Directory; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     public static byte[] ReadAll(string path, long maxBytes)
     {
         using var handle = OperatingSystem.IsWindows()
@@ -34,7 +51,7 @@ internal static partial class RegularFile
             }
             int read;
             try { read = RandomAccess.Read(handle, buffer.AsSpan((int)total), total); }
-            catch (NotSupportedException) { throw new InvalidDataException(NotRegular); } // a pipe or socket the type check could not see
+            catch (NotSupportedException) { throw NotRegularError(); } // a pipe or socket the type check could not see
             if (read == 0) break;
             total += read;
         }
@@ -53,14 +70,15 @@ internal static partial class RegularFile
             {
                 ENOENT or ENOTDIR => new FileNotFoundException(message, path),
                 EACCES or EPERM => new UnauthorizedAccessException(message),
-                ENXIO => new InvalidDataException(NotRegular), // a socket or a FIFO-like special file
+                ENXIO => NotRegularError(), // a socket or a FIFO-like special file
+                _ when errno == ELOOP => NotRegularError("a symbolic-link loop"),
                 _ => new IOException(message, errno),
             };
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            if (!IsRegular(handle)) throw new InvalidDataException(NotRegular);
+            if (!IsRegular(handle)) throw NotRegularError();
             return handle;
         }
         catch
@@ -71,6 +89,7 @@ internal static partial class RegularFile
     }
 
     private const int EPERM = 1, ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20;
+    private static readonly int ELOOP = OperatingSystem.IsLinux() || OperatingSystem.IsAndroid() ? 40 : 62;
     private const int S_IFMT = 0xF000, S_IFREG = 0x8000;
 
     // O_RDONLY | O_NONBLOCK | O_CLOEXEC; the flag values differ between Linux and the BSDs (macOS included).
@@ -123,3 +142,4 @@ internal static partial class RegularFile
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }
+

@@ -85,18 +85,13 @@ public static class GameApp
     {
         if (options.Language is { } lang) DeviceInfo.LanguageOverride = lang;
         DataFolder.Override = options.DataDir;
+        if (options.Command == "state") return SavedState.Print(Console.Out, Console.Error);
         string data;
         try { data = DataFolder.Ensure(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
             return 2;
-        }
-        if (options.Command == "state")
-        {
-            Prefs.OpenFiles(data);
-            Console.WriteLine(SavedState.ToJson());
-            return 0;
         }
         var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);

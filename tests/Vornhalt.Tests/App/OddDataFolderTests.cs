@@ -2,12 +2,14 @@ using System.Diagnostics;
 using Vornhalt.App;
 using Vornhalt.Engine;
 using Vornhalt.State;
+using Vornhalt.Lobby;
 using Vornhalt.Tests.Engine.Storage;
+using Vornhalt.Tests.Lobby;
 
 namespace Vornhalt.Tests.App;
 
 /// <summary>The game started on a data folder that holds things no save ever wrote there.</summary>
-public sealed class OddDataFolderTests : GameTest
+public sealed class OddDataFolderTests : LobbyTest
 {
     private readonly TempFolder folder = new();
     private readonly LogCapture storeLog;
@@ -54,5 +56,32 @@ public sealed class OddDataFolderTests : GameTest
         Prefs.FlushAll();
         Assert.Equal(4321L, new EncryptedFilePreferenceStore(folder.Path).GetLong(StateRecord.COIN_LONG_KEY));
         Assert.Equal(3, new FilePreferenceStore(folder.Path).GetInt("TOTAL_PLAY_COUNT"));
+    }
+
+    [Fact]
+    public void Folders_at_the_names_a_save_writes_first_are_put_aside_and_the_next_play_is_saved()
+    {
+        EnterLobby(new BootOptions { DataFolder = folder.Path });
+        Click(Find<EnlistButton>());
+        var first = Ranks();
+        Host.Dispose(); // the window closes: the quit saves
+        foreach (var name in new[] { "secure.dat.tmp", "secure.dat.bak.tmp", "prefs.dat.tmp" })
+            Directory.CreateDirectory(folder.File(name));
+        storeLog.Clear();
+
+        GameReset.ToNewGame();
+        EnterLobby(new BootOptions { DataFolder = folder.Path });
+        Assert.Equal(first, Ranks());
+        Click(Find<EnlistButton>());
+        var board = Ranks();
+        Host.Dispose();
+        var lines = storeLog.Lines;
+
+        GameReset.ToNewGame();
+        EnterLobby(new BootOptions { DataFolder = folder.Path });
+        Assert.Equal(board, Ranks());
+        Assert.Equal(first.Count(r => r > 0) + 1, board.Count(r => r > 0));
+        Assert.Equal(3, lines.Count(l => l.Level == Log.Level.Warning && l.Text.Contains("aside", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, l => l.Level == Log.Level.Error);
     }
 }

@@ -60,6 +60,21 @@ public sealed class DataFolderTests
     }
 
     [Fact]
+    public void Ensure_SyncsTheParentOfEveryFolderItMakes()
+    {
+        // A folder's own entry lives in its parent: until the parent is synced, a power cut can take the folder,
+        // and every file saved in it, away.
+        using var temp = new TempFolder();
+        var synced = new List<string>();
+        DataFolder.Ensure(temp.File("a/b/Vornhalt"), synced.Add);
+        Assert.Equal(new[] { temp.Path, temp.File("a"), temp.File("a/b") }, synced.Order(StringComparer.Ordinal).Distinct());
+
+        synced.Clear();
+        DataFolder.Ensure(temp.File("a/b/Vornhalt"), synced.Add);
+        Assert.Empty(synced);
+    }
+
+    [Fact]
     public void Ensure_LeavesAnExistingFolderAlone()
     {
         if (OperatingSystem.IsWindows()) return;

@@ -131,6 +131,61 @@ public sealed class OddFileTests : IDisposable
         Assert.Equal(2, folder.Names().Count(n => n.StartsWith("prefs.dat", StringComparison.Ordinal) && n.Contains(".unreadable-", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// Entries no save makes, at names a save writes or renames onto: a folder where a temporary file or the backup
+    /// goes, a folder or a link pointing at itself where a data file or the key is. Each must be put aside once, with
+    /// one line, and the store must save from then on; a start after that finds nothing odd.
+    /// </summary>
+    [UnixTheory]
+    [InlineData("secure.dat.tmp", "folder", 200)]
+    [InlineData("secure.dat.bak.tmp", "folder", 200)]
+    [InlineData("secure.key.tmp", "folder", 200)]
+    [InlineData("prefs.dat.tmp", "folder", 200)]
+    [InlineData("prefs.dat.bak", "folder", 200)]
+    [InlineData("secure.dat", "folder", 100)]
+    [InlineData("secure.dat", "loop", 100)]
+    [InlineData("prefs.dat", "loop", 100)]
+    [InlineData("secure.key", "loop", 0)]
+    public void An_odd_entry_at_a_store_name_is_put_aside_and_the_store_saves_again(string name, string what, int goldAtOpen)
+    {
+        SaveTwoGenerations();
+        string path = folder.File(name);
+        if (File.Exists(path)) File.Delete(path);
+        if (what == "folder")
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "note.txt"), "someone's file");
+        }
+        else
+        {
+            File.CreateSymbolicLink(path, path);
+        }
+        bool plainStore = name.StartsWith("prefs", StringComparison.Ordinal);
+
+        IPreferenceStore plain = new FilePreferenceStore(folder.Path);
+        IEncryptedPreferenceStore secure = new EncryptedFilePreferenceStore(folder.Path);
+        Assert.Equal(plainStore ? goldAtOpen : 200, plain.GetInt("gold"));
+        Assert.Equal(plainStore ? 200 : goldAtOpen, secure.GetInt("gold"));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(path, line.Text);
+        Assert.Contains("aside", line.Text);
+
+        foreach (int gold in new[] { 300, 301 })
+        {
+            plain.SetInt("gold", gold);
+            secure.SetInt("gold", gold);
+            plain.Flush();
+            secure.Flush();
+        }
+        Assert.Single(log.Lines);
+        Assert.Equal(301, new FilePreferenceStore(folder.Path).GetInt("gold"));
+        Assert.Equal(301, new EncryptedFilePreferenceStore(folder.Path).GetInt("gold"));
+        Assert.Single(log.Lines);
+
+        string aside = Assert.Single(folder.Names(), n => n.StartsWith(name + ".unreadable-", StringComparison.Ordinal));
+        if (what == "folder") Assert.True(File.Exists(Path.Combine(folder.File(aside), "note.txt")));
+    }
+
     [Fact]
     public void A_key_file_unreadable_at_the_moment_leaves_every_file_untouched_and_saves_nothing()
     {
