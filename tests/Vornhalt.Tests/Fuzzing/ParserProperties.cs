@@ -209,7 +209,9 @@ public static class ParserProperties
             GameDataManager.ResetToNewGame();
             Vornhalt.App.GameStart.isAppLaunchCompleted = true;
             LocalDataManager.Save_USER_INFO();
-            return [.. store.All.Keys.Order(StringComparer.Ordinal), StateRecord.COIN_KEY];
+            // Beside the record: the older gold key and every timer's stamp.
+            var stamps = Vornhalt.Economy.AdManager.AllTypes.Select(Vornhalt.Economy.AdManager.KeyOf).OfType<string>().Distinct();
+            return [.. store.All.Keys.Order(StringComparer.Ordinal), StateRecord.COIN_KEY, .. stamps];
         }
         finally
         {
@@ -250,6 +252,18 @@ public static class ParserProperties
             Require(Enum.IsDefined(GameDataManager.academyToggleState) && Enum.IsDefined(GameDataManager.aimingType), "named enum values");
             Require(float.IsFinite(GameDataManager.enlistTick) && float.IsFinite(GameDataManager.supplyLiftTick)
                     && float.IsFinite(GameDataManager.mobilizationOrderTick) && GameDataManager.questCompletion.All(float.IsFinite), "finite floats");
+            var upgrades = GameDataManager.upgradeLevels;
+            // The rows that are never saved stay at 0.
+            Require(Enumerable.Range(0, upgrades.Length).All(i =>
+                    upgrades[i] == 0 || upgrades[i] >= StateRecord.NewGameUpgradeLevel(i) && upgrades[i] <= SpecDataManager.GetUpgradeMax(i)),
+                "upgrade levels from their new-game level to their maximum");
+            Require(GameDataManager.medalLevels.All(l => l is >= 0 and <= SpecDataManager.MedalMaxLevel), "medal levels of 0 to 6");
+            Require(GameDataManager.stage >= 1 && GameDataManager.stage <= GameUtils.GetEndlessMaxStage() + 1, "a stage of 1 to 9991");
+            Require(GameDataManager.coin >= 0 && GameDataManager.jewel >= 0, "no negative gold or jewels");
+            Require(GameDataManager.enlistCount >= 0 && GameDataManager.enlistCount <= SpecDataManager.GetMaxEnlistCount(), "an enlist count within its maximum");
+            foreach (var t in Vornhalt.Economy.AdManager.AllTypes)
+                Require(Vornhalt.Economy.AdManager.ReadStamp(store, t) is not { } stamp || double.IsFinite(stamp)
+                        && (Vornhalt.Economy.AdManager.IsFractional(t) || stamp == Math.Floor(stamp)), "timer stamps that are finite (and whole for whole timers)");
         }
         finally
         {
