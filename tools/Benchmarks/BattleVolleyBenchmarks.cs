@@ -1,17 +1,15 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Vornhalt.App;
 using Vornhalt.Battle;
 using Vornhalt.Engine;
-using Vornhalt.Stages;
-using Vornhalt.State;
 
 namespace Vornhalt.Benchmarks;
 
 /// <summary>
-/// The heaviest volley the rules allow: 24 rank-48 insignias trained to level 99 (99 balls a volley), the
-/// fastest bullets (BulletSpeedLevel 25) and fast-forward, against the full board of stage 9990.
-/// Speed against real time = the game seconds an operation covers ÷ its measured time.
+/// The heaviest volley (<see cref="HeaviestVolley"/>): 99 balls of rank 48 with the fastest bullets, all in flight at
+/// once between a shelf of blocks that cannot die and the top wall, for about 75 game seconds a volley. Warm: the
+/// code compiled and tiered up by earlier volleys of the same process.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleVolleyBenchmarks
@@ -19,118 +17,106 @@ public class BattleVolleyBenchmarks
     private HeadlessHost host = null!;
     private GameManager gm = null!;
 
-    /// <summary>Stage 9990 (or an operation) with the heaviest army, ready to aim.</summary>
-    public static (HeadlessHost host, GameManager gm) HeaviestArmy(SpecialOperationType operation = SpecialOperationType.None)
+    /// <summary>The fixture booted, its board shaped and the launcher ready to aim.</summary>
+    public static (HeadlessHost host, GameManager gm) Ready()
     {
         GameReset.ToNewGame();
         Log.Enabled = false;
-        var board = new int[GameDefine.maxCellCount];
-        for (int i = 0; i < 24; i++) board[i] = 48;
-        GameDataManager.itemLevels = board;
-        GameDataManager.trainingLevels[47] = 99;
-        GameDataManager.upgradeLevels[(int)UpgradeLevelType.BulletSpeedLevel] = 25;
-        GameDataManager.stage = 9990;
+        var options = HeaviestVolley.Army(seed: 3);
         var host = new HeadlessHost(seed: 3) { RecordSounds = false };
-        GameApp.Boot(host, operation == SpecialOperationType.None
-            ? new BootOptions { BattleStage = 9990, LoadSave = false, BattleSeed = 3 }
-            : new BootOptions { BattleOperation = operation, LoadSave = false, BattleSeed = 3 });
+        GameApp.Boot(host, options);
         var gm = GameManager.Instance!;
-        host.RunUntil(() => ReadyToAim(gm), 20000);
+        NextVolley(host, gm);
         return (host, gm);
     }
 
-    public static bool ReadyToAim(GameManager gm) =>
-        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.isDuringFirstCreating;
-
-    /// <summary>Aims through the pointer, releases, and fast-forwards.</summary>
-    public static void Fire(HeadlessHost host, GameManager gm, float degrees = 70)
+    private static void NextVolley(HeadlessHost host, GameManager gm)
     {
-        var camera = Camera2D.MainOf(host.Scene)!;
-        var from = gm.player!.Transform.Position;
-        float r = degrees * MathF.PI / 180f;
-        var dir = new Vector3(MathF.Cos(r), MathF.Sin(r), 0);
-        host.PointerDown(camera.WorldToScreen(from + dir * 1.5f));
+        host.RunUntil(() => HeaviestVolley.ReadyToAim(gm) || gm.failed, 200000);
+        HeaviestVolley.ShapeBoard(gm);
         host.RunFrame();
-        host.PointerMove(camera.WorldToScreen(from + dir * 3f));
-        host.RunFrame();
-        host.PointerUp(camera.WorldToScreen(from + dir * 3f));
-        host.RunFrame();
-        gm.PassTurn();
     }
 
-    /// <summary>
-    /// Every ball of the volley released at once and trapped above the top line, where balls fly longest:
-    /// 99 balls in flight over a full board (the worst frame a volley can reach).
-    /// </summary>
-    public static void TrapAllBalls(HeadlessHost host, GameManager gm)
+    /// <summary>Fires and runs frames until every ball is back; returns the frames the volley took.</summary>
+    public static int WholeVolley(HeadlessHost host, GameManager gm)
     {
-        // The volley fired, then every ball released at once (the release routine stopped) where balls fly longest.
-        Fire(host, gm);
-        gm.player!.StopAllRoutines();
-        gm.player!.isBallSpawnComplete = true;
-        Trap(gm);
-    }
-
-    /// <summary>Puts every ball of the launcher above the top line, flying.</summary>
-    public static void Trap(GameManager gm)
-    {
-        var balls = gm.player!.balls;
-        float y = gm.player!.topEnd - 0.5f * gm.stepX;
-        for (int i = 0; i < balls.Count; i++)
-        {
-            float a = (20 + 140f * i / balls.Count) * MathF.PI / 180f;
-            balls[i].Transform.LocalPosition = new Vector3(gm.GetLeftEndPosX() + 0.3f + (gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f) * i / balls.Count, y, 0);
-            balls[i].Direction = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.2f, 0);
-            balls[i].Speed = gm.speed;
-        }
-    }
-
-    [GlobalSetup(Target = nameof(WholeVolley))]
-    public void SetupVolley() => (host, gm) = HeaviestArmy();
-
-    [IterationSetup(Target = nameof(WholeVolley))]
-    public void ReadyForNextVolley()
-    {
-        if (gm.failed || gm.isDuringGameOver || gm.nTurn >= 23)
-        {
-            host.Dispose();
-            (host, gm) = HeaviestArmy();
-        }
-        host.RunUntil(() => ReadyToAim(gm), 20000);
-    }
-
-    /// <summary>One whole volley of 99 balls from release to the last ball back; returns the frames it took (1/60 s each).</summary>
-    [Benchmark]
-    public int WholeVolley()
-    {
-        int turn = gm.nTurn;
-        Fire(host, gm);
-        int frames = 3;
+        int turn = gm.nTurn, frames = 0;
+        HeaviestVolley.Fire(host, gm);
         while (gm.nTurn == turn && !gm.failed) { host.RunFrame(); frames++; }
         return frames;
     }
 
-    [GlobalSetup(Target = nameof(NinetyNineBallsInFlight))]
-    public void SetupTrapped()
+    [GlobalSetup(Target = nameof(Volley))]
+    public void SetupVolley() => (host, gm) = Ready();
+
+    [IterationSetup(Target = nameof(Volley))]
+    public void ReadyForNextVolley()
     {
-        (host, gm) = HeaviestArmy();
-        TrapAllBalls(host, gm);
+        // The army holds 24 volleys.
+        if (gm.failed || gm.nTurn >= 23)
+        {
+            host.Dispose();
+            (host, gm) = Ready();
+            return;
+        }
+        NextVolley(host, gm);
+    }
+
+    /// <summary>One whole volley, release to the last ball back (about 2000 frames of 1/60 s).</summary>
+    [Benchmark]
+    public int Volley() => WholeVolley(host, gm);
+
+    [GlobalSetup(Target = nameof(NinetyNineBallsInFlight))]
+    public void SetupInFlight()
+    {
+        (host, gm) = Ready();
+        FlyAll();
+    }
+
+    // Fired, and run until every ball is in the air.
+    private void FlyAll()
+    {
+        HeaviestVolley.Fire(host, gm);
+        host.RunUntil(() => HeaviestVolley.InFlight(gm) == HeaviestVolley.Balls, 20000);
     }
 
     [IterationSetup(Target = nameof(NinetyNineBallsInFlight))]
-    public void KeepThemTrapped()
+    public void KeepThemFlying()
     {
-        if (gm.player!.balls.Count >= 99) { Trap(gm); return; }
-        host.RunUntil(() => ReadyToAim(gm) || gm.failed, 200000);
-        if (gm.failed || gm.nTurn >= 23) { host.Dispose(); (host, gm) = HeaviestArmy(); }
-        TrapAllBalls(host, gm);
+        // After the last launch the balls stay up for a while; a new volley once some have come back.
+        if (HeaviestVolley.InFlight(gm) == HeaviestVolley.Balls) return;
+        if (gm.nTurn >= 22) { host.Dispose(); (host, gm) = Ready(); FlyAll(); return; }
+        NextVolley(host, gm);
+        FlyAll();
     }
 
-    /// <summary>Ten frames (a sixth of a real second, two thirds of a game second) right after all 99 balls were trapped in flight.</summary>
+    /// <summary>Ten frames with all 99 balls in flight.</summary>
     [Benchmark]
     public int NinetyNineBallsInFlight() => host.RunFrames(10);
 
     [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        GameReset.ToNewGame();
+    }
+}
+
+/// <summary>The same volley in a fresh process each time: boot, shape, fire, every ball back, with no code warmed.</summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+[MemoryDiagnoser]
+public class ColdVolleyBenchmarks
+{
+    private HeadlessHost host = null!;
+    private GameManager gm = null!;
+
+    [IterationSetup]
+    public void Boot() => (host, gm) = BattleVolleyBenchmarks.Ready();
+
+    [Benchmark]
+    public int FirstVolley() => BattleVolleyBenchmarks.WholeVolley(host, gm);
+
+    [IterationCleanup]
     public void Cleanup()
     {
         host.Dispose();

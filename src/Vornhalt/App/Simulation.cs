@@ -32,6 +32,8 @@ public sealed record SimulationOptions
     public int? Clears { get; init; }
     /// <summary>Presses of weapons and controls: (name, volley from 1 within a stage), in the order given.</summary>
     public IReadOnlyList<(string weapon, int volley)> Use { get; init; } = [];
+    /// <summary>Play this many volleys of the heaviest-volley fixture instead of a run (<see cref="HeaviestVolley"/>).</summary>
+    public int? HeaviestVolleys { get; init; }
     /// <summary>Frames after which a run that never ends is stopped (endReason "frameLimit").</summary>
     public long FrameLimit { get; init; } = 50_000_000;
 }
@@ -61,6 +63,9 @@ public static class Simulation
           --clears K                earlier victories over that boss (its level and hit points follow)
           --use WEAPON@VOLLEY,...   press bomb, emp, strengthen, sprayed, explosive, lock, pass or recall in that
                                     volley (counted from 1 within a stage), in the order given
+          --heaviest-volley N       instead of a run, N volleys of 99 balls that all fly at once (24 rank-48
+                                    insignias at level 99, the fastest bullets, a shelf of blocks that cannot die):
+                                    frames, physics steps, balls in flight and wall time of each
         """;
 
     public static readonly IReadOnlyList<string> Weapons = [.. PaidWeaponButton.Names, "lock", "pass", "recall"];
@@ -126,6 +131,9 @@ public static class Simulation
                     if (!TryInt(Value(), out var seed)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = seed }; break;
                 case "--boards": o = o with { Boards = true }; break;
+                case "--heaviest-volley":
+                    if (!TryInt(Value(), out var hv) || hv < 1 || hv > 1000) { error = "--heaviest-volley needs a number of volleys from 1 to 1000"; return null; }
+                    o = o with { HeaviestVolleys = hv }; break;
                 case "--boss":
                     if (!TryInt(Value(), out var boss) || boss < 1 || boss > 18) { error = "--boss needs a boss number from 1 to 18"; return null; }
                     o = o with { Boss = boss }; break;
@@ -224,7 +232,9 @@ public static class Simulation
             stderr.WriteLine("Vornhalt simulate: " + error);
             return 2;
         }
-        var report = Run(options, Console.IsErrorRedirected ? null : stderr);
+        var report = options.HeaviestVolleys is { } volleys
+            ? HeaviestVolley.Run(volleys, options.Seed)
+            : Run(options, Console.IsErrorRedirected ? null : stderr);
         stdout.WriteLine(report);
         return 0;
     }

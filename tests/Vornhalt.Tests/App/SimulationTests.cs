@@ -47,6 +47,8 @@ public sealed class SimulationTests : GameTest
     [InlineData("--boss", "3", "--stage", "4")]
     [InlineData("--clears", "2")]
     [InlineData("--jewel", "-1")]
+    [InlineData("--heaviest-volley", "0")]
+    [InlineData("--heaviest-volley")]
     [InlineData("--use", "nuke@1")]
     [InlineData("--use", "bomb@0")]
     [InlineData("--use", "bomb")]
