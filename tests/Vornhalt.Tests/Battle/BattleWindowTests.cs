@@ -34,11 +34,11 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         return colours.Count;
     }
 
-    /// <summary>Plays a window: waits until the launcher is ready, then runs the steps, one a frame.</summary>
-    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady, float? fixedFrameTime = null)
+    /// <summary>Plays a window in the host's test mode: waits until the launcher is ready, then runs the steps, one a frame.</summary>
+    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady)
     {
         int readyAt = -1;
-        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000, FixedFrameTime = fixedFrameTime };
+        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000, TestMode = true };
         host.BeforeFrame = i =>
         {
             if (GameManager.Instance is not { } gm) return;
@@ -148,7 +148,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
                     if (!OnBoard(gm, b.Transform.Position)) lost = lost ?? $"({b.Transform.Position.X:F2}, {b.Transform.Position.Y:F2})";
                 if (step == 8) host.TakeScreenshot(shot);
             }
-        }, 20, fixedFrameTime: 1f / 60); // the same game on a busy machine: only the measured times vary
+        }, 20); // the test mode's fixed step: the same game on a busy machine, only the measured times vary
 
         Assert.Null(lost);
         Assert.True(counts[0] >= 80, $"{counts[0]} balls were in flight in the first frame after the trap");
@@ -170,7 +170,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         int lockedAt = -1;
         Play(1000004, (host, gm, step) =>
         {
-            // Window frames run at the display's pace, so the strike's end is waited for, not counted.
+            // The strike's end is waited for, not counted.
             if (step > 40 && lockedAt < 0 && !GameManager.isDuringAirStrike && gm.lockButton!.IsEnabled)
             {
                 gm.lockButton.OnClick();
@@ -208,7 +208,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             Click(s => s.FindObjectOfType<Vornhalt.Stages.BattleButton>()!),
             Frames(30),
             Click(s => ((Vornhalt.Stages.StageSelectPopup)Vornhalt.UI.PopupManager.Instance!.currentPopup!).stageContent.rows.First(r => r.level == 1)),
-            Frames(1500),
+            Until(_ => GameManager.Instance is { } gm && Ready(gm), "the launcher ready"),
             Screenshot(shot));
         Assert.True(GameManager.Instance is { } gm && gm.bombButton is not null);
         Assert.True(Colours(shot) > 40);
