@@ -22,6 +22,7 @@ public abstract class GameWindowTest : IDisposable
     public abstract record Step;
     public sealed record FramesStep(int Count) : Step;
     public sealed record UntilStep(Func<Scene, bool> Condition, string What, int MaxFrames) : Step;
+    public sealed record EachStep(int Count, Action<WindowHost> Act) : Step;
     public sealed record ClickStep(Func<Scene, object> Target) : Step;
     public sealed record DragStep(Func<Scene, object> From, Func<Scene, object> To, int Moves) : Step;
     public sealed record ShotStep(string Path) : Step;
@@ -29,6 +30,8 @@ public abstract class GameWindowTest : IDisposable
     protected static Step Frames(int n) => new FramesStep(n);
     /// <summary>Runs frames until the condition holds (checked before each frame); fails after <paramref name="maxFrames"/>.</summary>
     protected static Step Until(Func<Scene, bool> condition, string what, int maxFrames = 6000) => new UntilStep(condition, what, maxFrames);
+    /// <summary>Runs an action before each of the next <paramref name="n"/> frames.</summary>
+    protected static Step Each(int n, Action<WindowHost> act) => new EachStep(n, act);
     protected static Step Click(Func<Scene, object> target) => new ClickStep(target);
     protected static Step Drag(Func<Scene, object> from, Func<Scene, object> to, int moves = 10) => new DragStep(from, to, moves);
     protected static Step Screenshot(string path) => new ShotStep(path);
@@ -65,6 +68,9 @@ public abstract class GameWindowTest : IDisposable
         {
             case FramesStep f:
                 for (int i = 0; i < f.Count; i++) Each(_ => { });
+                break;
+            case EachStep e:
+                for (int i = 0; i < e.Count; i++) Each(e.Act);
                 break;
             case UntilStep u:
                 int waited = 0;

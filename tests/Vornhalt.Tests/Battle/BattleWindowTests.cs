@@ -62,6 +62,42 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         if (up) host.Input.ReportButton(false);
     }
 
+    /// <summary>
+    /// Every ball of the volley out at once (the release routine stopped), spread across the board at height
+    /// <paramref name="y"/>, ball i of n flying in <paramref name="direction"/>(i, n).
+    /// </summary>
+    private static void TrapVolley(GameManager gm, float y, Func<int, int, Vector3> direction)
+    {
+        gm.PassTurn();
+        gm.player!.StopAllRoutines();
+        Player.isBallSpawnComplete = true;
+        var balls = gm.player!.balls;
+        float left = gm.GetLeftEndPosX() + 0.3f, width = gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f;
+        for (int i = 0; i < balls.Count; i++)
+        {
+            balls[i].Transform.LocalPosition = new Vector3(left + width * i / balls.Count, y, 0);
+            balls[i].Direction = direction(i, balls.Count);
+            balls[i].Speed = gm.speed;
+        }
+    }
+
+    /// <summary>Trapped above the top line, where balls fly longest.</summary>
+    private static void TrapVolleyAtTheTop(GameManager gm) => TrapVolley(gm, Player.topEnd - 0.5f * gm.stepX, (i, n) =>
+    {
+        float a = (20 + 140f * i / n) * MathF.PI / 180f;
+        return new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.2f, 0);
+    });
+
+    /// <summary>A full army's volley of 99 balls at the last stage, whose blocks outlast it.</summary>
+    private static void HeaviestVolleyArmy()
+    {
+        var board = new int[GameDefine.maxCellCount];
+        for (int i = 0; i < 24; i++) board[i] = 48;
+        GameDataManager.itemLevels = board;
+        GameDataManager.trainingLevels[47] = 99;
+        GameDataManager.upgradeLevels[(int)UpgradeLevelType.BulletSpeedLevel] = 25;
+    }
+
     [WindowFact]
     public void Stage_41_shows_its_board_and_a_volley_in_flight()
     {
@@ -105,11 +141,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
     [WindowFact]
     public void A_frame_with_99_balls_in_flight_over_a_full_board_is_measured()
     {
-        var board = new int[GameDefine.maxCellCount];
-        for (int i = 0; i < 24; i++) board[i] = 48;
-        GameDataManager.itemLevels = board;
-        GameDataManager.trainingLevels[47] = 99;
-        GameDataManager.upgradeLevels[(int)UpgradeLevelType.BulletSpeedLevel] = 25;
+        HeaviestVolleyArmy();
         var update = new List<double>();
         var draw = new List<double>();
         var counts = new List<int>();
@@ -119,24 +151,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         {
             if (step == 0) Aim(host, gm, 70, 1.5f, down: true, up: false);
             else if (step == 2) Aim(host, gm, 70, 3f, false, up: true);
-            else if (step == 4)
-            {
-                gm.PassTurn();
-                // Every ball of the volley out at once (the release routine stopped), trapped above the top line
-                // where balls fly longest.
-                gm.player!.StopAllRoutines();
-                Player.isBallSpawnComplete = true;
-                var balls = gm.player!.balls;
-                float y = Player.topEnd - 0.5f * gm.stepX;
-                float left = gm.GetLeftEndPosX() + 0.3f, width = gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f;
-                for (int i = 0; i < balls.Count; i++)
-                {
-                    float a = (20 + 140f * i / balls.Count) * MathF.PI / 180f;
-                    balls[i].Transform.LocalPosition = new Vector3(left + width * i / balls.Count, y, 0);
-                    balls[i].Direction = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.2f, 0);
-                    balls[i].Speed = gm.speed;
-                }
-            }
+            else if (step == 4) TrapVolleyAtTheTop(gm);
             else if (step > 5)
             {
                 // The first frames after the trap, while nearly every ball still flies.
@@ -154,6 +169,42 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         Assert.True(counts[0] >= 80, $"{counts[0]} balls were in flight in the first frame after the trap");
         static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
         output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}); {shot}");
+    }
+
+    [WindowFact]
+    public void Drawing_a_frame_of_a_flying_volley_allocates_nothing()
+    {
+        HeaviestVolleyArmy();
+        var frames = new FrameAllocation(framesPerWindow: 100, windows: 3);
+        // The drawing of a frame: every render pass (the world's sprites and texts, each canvas) between two of the test's.
+        long drawStart = 0, drawn = 0, leastDrawn = long.MaxValue;
+        int measuredFrames = 0, landed = 0;
+        bool measuring = false;
+        Play(9990, (host, gm, step) =>
+        {
+            if (step == 0)
+            {
+                var queue = RenderQueue.Of(host.Scene);
+                queue.AddPass(int.MinValue, _ => drawStart = GC.GetAllocatedBytesForCurrentThread());
+                queue.AddPass(int.MaxValue, _ => { if (measuring) drawn += GC.GetAllocatedBytesForCurrentThread() - drawStart; });
+                Aim(host, gm, 70, 1.5f, down: true, up: false);
+            }
+            else if (step == 2) Aim(host, gm, 70, 3f, false, up: true);
+            else if (step == 4) TrapVolleyAtTheTop(gm);
+            // A few frames of flight warm the volley's paths (hits, bounces) before the measurement.
+            if (step < 10) return;
+            if (frames.Done) { host.RequestQuit(); return; }
+            if (measuring && ++measuredFrames % frames.FramesPerWindow == 0) { leastDrawn = Math.Min(leastDrawn, drawn); drawn = 0; }
+            measuring = true;
+            if (InFlight(gm) == 0) landed++;
+            frames.BeforeFrame();
+        }, 3000);
+
+        Assert.True(frames.Done, "the volley was never measured");
+        Assert.True(landed == 0, $"the volley was down for {landed} of the measured frames");
+        Assert.True(leastDrawn == 0, $"drawing a frame of the volley allocated {leastDrawn / (double)frames.FramesPerWindow:F1} bytes");
+        // The whole frame is reported: what the battle's own hits and effects allocate is theirs.
+        output.WriteLine($"a whole frame of the volley (update and drawing) allocated at least {frames.LeastPerWindow / (double)frames.FramesPerWindow:F1} bytes");
     }
 
     [WindowFact]
