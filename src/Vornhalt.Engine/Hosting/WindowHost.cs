@@ -16,7 +16,7 @@ public sealed class WindowHost : Host
     public int? WindowHeight { get; set; }
     /// <summary>Window client width at start; with <see cref="WindowHeight"/> it gives the exact size (the view is letterboxed inside).</summary>
     public int? WindowWidth { get; set; }
-    /// <summary>Run this many frames, then quit normally (null: until the window closes).</summary>
+    /// <summary>Run and draw this many frames, then quit normally (null: until the window closes).</summary>
     public int? Frames { get; set; }
     /// <summary>After <see cref="Frames"/> frames, the back buffer is saved here as PNG.</summary>
     public string? ScreenshotPath { get; set; }
@@ -32,6 +32,12 @@ public sealed class WindowHost : Host
     /// measurement sees the same game whatever the machine's frame rate (the window still draws each frame).
     /// </summary>
     public float? FixedFrameTime { get; set; }
+    /// <summary>
+    /// For tests: every frame advances the game by <see cref="FixedFrameTime"/> (1/60 s unless set), with no vertical
+    /// sync and no pacing to the display, so frames come as fast as the machine draws them; the window, drawing and
+    /// input are otherwise the same.
+    /// </summary>
+    public bool TestMode { get; set; }
     public Color BarColor { get; set; } = new(0.02f, 0.02f, 0.03f);
     /// <summary>
     /// The bars beside (or above and below) the view show the frame itself, blurred and dimmed to this
@@ -41,6 +47,8 @@ public sealed class WindowHost : Host
 
     /// <summary>Frames run so far.</summary>
     public int FrameIndex { get; private set; }
+    /// <summary>Frames drawn into the window so far.</summary>
+    public int DrawnFrames { get; private set; }
     /// <summary>Where the game view sits in the window.</summary>
     public Letterbox View { get; private set; } = Letterbox.Fit(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     public bool IsFullScreen { get; private set; }
@@ -123,7 +131,7 @@ public sealed class WindowHost : Host
         private readonly GraphicsDeviceManager graphics;
         private InputReader? input;
         private QuadRenderer? renderer;
-        private bool applying, exitAfterDraw;
+        private bool applying, exitAfterDraw, updatedOnce;
         private int drawFailures;
         private (int w, int h) windowedSize;
 
@@ -132,11 +140,13 @@ public sealed class WindowHost : Host
             this.host = host;
             graphics = new GraphicsDeviceManager(this)
             {
-                SynchronizeWithVerticalRetrace = true,
+                SynchronizeWithVerticalRetrace = !host.TestMode,
                 HardwareModeSwitch = false,
                 PreferMultiSampling = false,
             };
             IsFixedTimeStep = false;
+            // An unfocused window (no window manager, as under Xvfb) would otherwise sleep every frame.
+            if (host.TestMode) InactiveSleepTime = TimeSpan.Zero;
             IsMouseVisible = true;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             windowedSize = host.WindowHeight is { } h
@@ -229,8 +239,10 @@ public sealed class WindowHost : Host
 
         protected override void Update(GameTime gameTime)
         {
-            Pace();
             base.Update(gameTime);
+            // MonoGame updates once before its first draw; the scene's first frame waits for a frame that is drawn.
+            if (!updatedOnce) { updatedOnce = true; return; }
+            if (!host.TestMode) Pace();
             input!.Read(host);
             if (host.fullScreenToggle)
             {
@@ -245,14 +257,14 @@ public sealed class WindowHost : Host
             }
             if (exitAfterDraw) { Exit(); return; } // the last frame was never drawn (minimised): go anyway
             long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            host.RunFrame(host.FixedFrameTime ?? (float)gameTime.ElapsedGameTime.TotalSeconds);
+            // The first frame starts the clock: the time since the skipped update is the window opening.
+            float realDelta = host.FrameIndex == 0 ? 0 : (float)gameTime.ElapsedGameTime.TotalSeconds;
+            host.RunFrame(host.FixedFrameTime ?? (host.TestMode ? 1f / 60 : realDelta));
             host.LastUpdateMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             // F11 from the keyboard or a script switches at the next frame.
             if (host.Input.KeyPressed("F11")) host.fullScreenToggle = true;
-            if (!host.QuitRequested) return;
-            // A screenshot asked for this frame needs its drawing first.
-            if (host.pendingShots.Count > 0) exitAfterDraw = true;
-            else Exit();
+            // Exiting here would suppress this frame's drawing: the last frame is drawn (and its screenshots taken) first.
+            if (host.QuitRequested) exitAfterDraw = true;
         }
 
         protected override void Draw(GameTime gameTime)
@@ -268,6 +280,7 @@ public sealed class WindowHost : Host
             }
             catch (Exception) { }
             host.LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            host.DrawnFrames++;
             if (host.pendingShots.Count > 0)
             {
                 foreach (var path in host.pendingShots) Screenshot.Save(GraphicsDevice, path);

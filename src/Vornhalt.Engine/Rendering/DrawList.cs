@@ -44,7 +44,7 @@ public sealed class DrawList
 /// <summary>The ordered render passes of a scene (world sprites, then each canvas by sort order).</summary>
 public sealed class RenderQueue
 {
-    private readonly List<(int order, int seq, Action<DrawList> pass)> passes = new();
+    private readonly List<(int order, int seq, Action<DrawList> pass)> passes = new(), rendering = new();
     private int seq;
 
     public static RenderQueue Of(Scene scene) => scene.GetService(() => new RenderQueue());
@@ -66,11 +66,15 @@ public sealed class RenderQueue
     public void Render(DrawList list)
     {
         list.Clear();
-        foreach (var p in passes.ToArray())
+        // A pass may add or remove passes: walk a copy, kept from frame to frame.
+        rendering.Clear();
+        rendering.AddRange(passes);
+        foreach (var p in rendering)
         {
             list.CurrentClip = null;
             try { p.pass(list); }
             catch (Exception e) { Log.Error("Render pass failed: " + e); }
         }
+        rendering.Clear();
     }
 }

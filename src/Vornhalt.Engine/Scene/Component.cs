@@ -103,7 +103,7 @@ public abstract class Component
         try { Start(); } catch (Exception e) { Failed("Start", e); }
     }
 
-    private void Failed(string what, Exception e) => Log.Error($"{GetType().Name}.{what} on '{SceneObject?.Name}': {e}");
+    internal void Failed(string what, Exception e) => Log.Error($"{GetType().Name}.{what} on '{SceneObject?.Name}': {e}");
 
     internal void Guard(string what, Action action)
     {

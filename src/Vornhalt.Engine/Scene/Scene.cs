@@ -37,7 +37,7 @@ public sealed class Scene
         current ??= this;
     }
 
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public ListView<SceneObject> Roots => new(roots);
 
     /// <summary>Hooks an engine system into a phase of every frame.</summary>
     public void AddSystem(FramePhase phase, Action tick) => systems[phase].Add(tick);

@@ -129,18 +129,26 @@ public sealed class Canvas : Component
         LayoutRunner.Run(SceneObject);
     }
 
+    // The walk's visitor is made once and reads the list from a field: a closure would be made every frame.
+    private GraphicVisitor? drawVisitor;
+    private DrawList? drawing;
+
     private void Draw(DrawList list)
     {
         // Layout already ran after LateUpdate; drawing only reads it.
         if (!IsActiveAndEnabled) return;
-        CanvasWalker.Walk(this, (Graphic g, in WalkState s) =>
-        {
-            if (!s.Visible) return;
-            list.CurrentClip = s.Clip;
-            var mesh = new UIMesh(list, g, s.Alpha, s.Visual);
-            g.Guard("Populate", () => g.Populate(mesh));
-        });
+        drawing = list;
+        try { CanvasWalker.Walk(this, drawVisitor ??= DrawGraphic); }
+        finally { drawing = null; }
         list.CurrentClip = null;
+    }
+
+    private void DrawGraphic(Graphic g, in WalkState s)
+    {
+        if (!s.Visible || drawing is not { } list) return;
+        list.CurrentClip = s.Clip;
+        try { g.Populate(new UIMesh(list, g, s.Alpha, s.Visual)); }
+        catch (Exception e) { g.Failed("Populate", e); }
     }
 
     /// <summary>Screen pixels to canvas units measured from the canvas's bottom-left corner.</summary>

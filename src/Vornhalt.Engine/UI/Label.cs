@@ -42,19 +42,38 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
 
     private FontLibrary? Library => Fonts ?? (FontLibrary.HasDefault ? FontLibrary.Default : null);
 
+    // The last style made, and the same without best fit for measuring: a label asked every frame makes none.
+    private TextStyle? style, measureStyle;
+
     /// <summary>The text style in canvas units; the colour's RGB is baked in, its alpha applied when drawing.</summary>
-    private TextStyle Style() => new()
+    private TextStyle Style()
     {
-        FontSize = FontSize,
-        Color = Color with { a = 1 },
-        Align = ((int)Alignment % 3) switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right },
-        VerticalAlign = ((int)Alignment / 3) switch { 0 => TextVerticalAlign.Top, 1 => TextVerticalAlign.Middle, _ => TextVerticalAlign.Bottom },
-        Wrap = Wrap,
-        LineSpacing = LineSpacing,
-        BestFit = BestFit,
-        MinSize = MinSize,
-        MaxSize = MaxSize,
-    };
+        var rgb = Color with { a = 1 };
+        var align = ((int)Alignment % 3) switch { 0 => TextAlign.Left, 1 => TextAlign.Center, _ => TextAlign.Right };
+        var valign = ((int)Alignment / 3) switch { 0 => TextVerticalAlign.Top, 1 => TextVerticalAlign.Middle, _ => TextVerticalAlign.Bottom };
+        if (style is { } s && s.FontSize.Equals(FontSize) && s.Color == rgb && s.Align == align && s.VerticalAlign == valign
+            && s.Wrap == Wrap && s.LineSpacing.Equals(LineSpacing) && s.BestFit == BestFit && s.MinSize.Equals(MinSize) && s.MaxSize.Equals(MaxSize))
+            return s;
+        measureStyle = null;
+        return style = new TextStyle
+        {
+            FontSize = FontSize,
+            Color = rgb,
+            Align = align,
+            VerticalAlign = valign,
+            Wrap = Wrap,
+            LineSpacing = LineSpacing,
+            BestFit = BestFit,
+            MinSize = MinSize,
+            MaxSize = MaxSize,
+        };
+    }
+
+    private TextStyle MeasureStyle()
+    {
+        var s = Style();
+        return measureStyle ??= s with { BestFit = false };
+    }
 
     private TextLayout Layout(TextStyle style, float maxWidth, float maxHeight, FontLibrary fonts) => RichText
         ? TextLayout.Build(text, style, maxWidth, maxHeight, fonts)
@@ -67,7 +86,7 @@ public sealed class Label : Graphic, IHasText, ILayoutElement
         {
             var fonts = Library;
             if (fonts is null) return new Vector2(-1, -1);
-            var style = Style() with { BestFit = false };
+            var style = MeasureStyle();
             float width = Wrap ? RectTransform.Size.X : float.PositiveInfinity;
             var key = (text, style, width);
             if (measureKey != key)

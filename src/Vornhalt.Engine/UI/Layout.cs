@@ -37,9 +37,15 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private Action? arrangeCall;
     internal Action arrange => arrangeCall ??= Arrange;
 
+    // Kept from frame to frame (the layout pass runs every frame); a group's own list is not in use when it is asked
+    // again, since a group only asks its children (a clone gets a copy of the list).
+    private readonly List<RectTransform> activeChildren = new();
+
+    /// <summary>The children the group places, in order; the list is the group's own and reused by the next call.</summary>
     protected List<RectTransform> ActiveChildren()
     {
-        var list = new List<RectTransform>();
+        var list = activeChildren;
+        list.Clear();
         foreach (var t in Transform.Children)
         {
             if (t is not RectTransform rt || !t.SceneObject.ActiveInHierarchy) continue;
@@ -106,6 +112,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private protected HorizontalOrVerticalLayoutGroup(int mainAxis) { main = mainAxis; }
 
+    // The children's sizes along the main axis, kept between frames (only read inside one Arrange).
+    private float[] sizes = [];
+
     public float Spacing { get; set; }
     public bool ChildControlWidth { get; set; }
     public bool ChildControlHeight { get; set; }
@@ -148,7 +157,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         int cross = 1 - main;
         float available = Of(size, main) - Pad(main), crossAvailable = Of(size, cross) - Pad(cross);
 
-        var sizes = new float[children.Count];
+        if (sizes.Length < children.Count) sizes = new float[children.Count];
         float total = Spacing * (children.Count - 1);
         for (int i = 0; i < children.Count; i++) total += sizes[i] = ChildSize(children[i], main);
         float surplus = available - total, extra = 0, pos = Lead(main);

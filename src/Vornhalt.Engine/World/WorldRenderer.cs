@@ -58,14 +58,18 @@ public static class SortingLayers
 /// <summary>What a world renderer draws into: world-space quads mapped through the camera to screen pixels.</summary>
 public sealed class WorldDrawContext
 {
-    private readonly DrawList list;
-    private readonly Camera2D.ViewMapping view;
+    private DrawList list;
+    private Camera2D.ViewMapping view;
 
-    public Camera2D Camera { get; }
+    public Camera2D Camera { get; private set; }
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => view.ppu;
 
-    internal WorldDrawContext(DrawList list, Camera2D camera)
+    internal WorldDrawContext(DrawList list, Camera2D camera) => Reset(list, camera);
+
+    /// <summary>The same context for another frame (the pass keeps one rather than making one a frame).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(list), nameof(Camera))]
+    internal void Reset(DrawList list, Camera2D camera)
     {
         this.list = list;
         Camera = camera;
@@ -110,6 +114,7 @@ public sealed class WorldPass
     private readonly Scene scene;
     private readonly List<(WorldRenderer renderer, int index)> visible = new();
     private readonly HashSet<WorldRenderer> failed = new();
+    private WorldDrawContext? context;
 
     private WorldPass(Scene scene)
     {
@@ -134,7 +139,8 @@ public sealed class WorldPass
             if (c == 0) c = a.renderer.SortingOrder.CompareTo(b.renderer.SortingOrder);
             return c != 0 ? c : a.index.CompareTo(b.index);
         });
-        var context = new WorldDrawContext(list, camera);
+        if (context is null) context = new WorldDrawContext(list, camera);
+        else context.Reset(list, camera);
         foreach (var (r, _) in visible)
         {
             try { r.Draw(context); }

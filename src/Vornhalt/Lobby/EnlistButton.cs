@@ -57,9 +57,18 @@ public sealed class EnlistButton : ButtonBase
         };
     }
 
-    public void RefreshEnlistText() =>
-        enlistText.Text = GameDataManager.enlistCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / "
-            + GameDataManager.maxEnlistCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private (int count, int max) shownCounts;
+    private string? shownText;
+
+    /// <summary>Writes the charges, composed again only when they changed (it runs every frame).</summary>
+    public void RefreshEnlistText()
+    {
+        var counts = (GameDataManager.enlistCount, GameDataManager.maxEnlistCount);
+        if (shownText is not null && counts == shownCounts && ReferenceEquals(enlistText.Text, shownText)) return;
+        shownCounts = counts;
+        enlistText.Text = shownText = counts.enlistCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / "
+            + counts.maxEnlistCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Adds at most one charge a frame while the stack is short; restarts the clock while it is full.</summary>
     public void RefreshProgress()

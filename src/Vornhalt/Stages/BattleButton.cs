@@ -20,7 +20,11 @@ public sealed class BattleButton : ButtonBase
     protected override void Update()
     {
         if (stageText is null || shownStage == GameDataManager.stage) return;
-        int stage = shownStage = GameDataManager.stage;
-        stageText.Compose(() => Texts.Get("STAGE") + " " + GameUtils.GetEpisode(stage) + "-" + GameUtils.GetStageInEpisode(stage));
+        shownStage = GameDataManager.stage;
+        ShowStage(stageText, shownStage);
     }
+
+    // Apart from Update: the lambda's captured stage would otherwise be allocated on every call, composing or not.
+    private static void ShowStage(Engine.Label label, int stage) =>
+        label.Compose(() => Texts.Get("STAGE") + " " + GameUtils.GetEpisode(stage) + "-" + GameUtils.GetStageInEpisode(stage));
 }

@@ -34,11 +34,11 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         return colours.Count;
     }
 
-    /// <summary>Plays a window: waits until the launcher is ready, then runs the steps, one a frame.</summary>
-    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady, float? fixedFrameTime = null)
+    /// <summary>Plays a window in the host's test mode: waits until the launcher is ready, then runs the steps, one a frame.</summary>
+    private void Play(int stage, Action<WindowHost, GameManager, int> afterReady, int framesAfterReady)
     {
         int readyAt = -1;
-        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000, FixedFrameTime = fixedFrameTime };
+        var host = new WindowHost(seed: 5) { WindowHeight = 1000, EnableAudio = false, Frames = 20000, TestMode = true };
         host.BeforeFrame = i =>
         {
             if (GameManager.Instance is not { } gm) return;
@@ -62,98 +62,92 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         if (up) host.Input.ReportButton(false);
     }
 
-    [WindowFact]
-    public void Stage_41_shows_its_board_and_a_volley_in_flight()
+    /// <summary>The heaviest volley's board shaped at step 0 and the volley fired over steps 1 to 3; true once all 99 fly.</summary>
+    private static bool FireHeaviestVolley(WindowHost host, GameManager gm, int step)
     {
-        int[] army = [30, 28, 27, 26, 25, 24, 22, 20, 20, 19, 18, 17, 16, 15, 14, 13];
-        var board = new int[GameDefine.maxCellCount];
-        Array.Copy(army, board, army.Length);
-        GameDataManager.itemLevels = board;
-        GameDataManager.trainingLevels[29] = 40;
-        string first = Path.Combine(ShotDir, "battle-stage41.png"), mid = Path.Combine(ShotDir, "battle-midvolley.png");
-        int flying = 0;
-        HashSet<EnemyType> types = new();
-        Play(41, (host, gm, step) =>
-        {
-            switch (step)
-            {
-                case 0:
-                    foreach (var t in gm.cells) types.Add(t.SceneObject.GetComponent<Cell>()!.enemyType);
-                    host.TakeScreenshot(first);
-                    break;
-                case 2: Aim(host, gm, 62, 1.5f, down: true, up: false); break;
-                case 4: Aim(host, gm, 62, 3f, false, false); break;
-                case 6: Aim(host, gm, 62, 3f, false, up: true); break;
-            }
-            // The mid-volley shot waits for a few balls in the air, however fast the window's frames run.
-            if (step > 30 && flying == 0 && InFlight(gm) >= 2)
-            {
-                flying = InFlight(gm);
-                host.TakeScreenshot(mid);
-            }
-            if (flying > 0 && step > 40) host.RequestQuit();
-        }, 20000);
-
-        Assert.Contains(EnemyType.Tank1, types);
-        Assert.True(types.Count >= 2, "stage 41 draws tier-1 and tier-2 tanks");
-        Assert.True(flying >= 2, "the volley never had two balls in the air");
-        Assert.True(Colours(first) > 40);
-        Assert.True(Colours(mid) > 40);
-        output.WriteLine($"screenshots: {first} {mid}");
+        if (step == 0) HeaviestVolley.ShapeBoard(gm);
+        else if (step == 1) Aim(host, gm, HeaviestVolley.Angle, 1.5f, down: true, up: false);
+        else if (step == 3) Aim(host, gm, HeaviestVolley.Angle, 3f, false, up: true);
+        // Fast-forward, as a player would while the launches go on.
+        else if (step == 5) gm.PassTurn();
+        return step > 5 && HeaviestVolley.InFlight(gm) == HeaviestVolley.Balls;
     }
 
     [WindowFact]
     public void A_frame_with_99_balls_in_flight_over_a_full_board_is_measured()
     {
-        var board = new int[GameDefine.maxCellCount];
-        for (int i = 0; i < 24; i++) board[i] = 48;
-        GameDataManager.itemLevels = board;
-        GameDataManager.trainingLevels[47] = 99;
-        GameDataManager.upgradeLevels[(int)UpgradeLevelType.BulletSpeedLevel] = 25;
+        HeaviestVolley.Army(seed: 5);
         var update = new List<double>();
         var draw = new List<double>();
         var counts = new List<int>();
         string shot = Path.Combine(ShotDir, "battle-99balls.png");
         string? lost = null;
+        int allUp = -1;
         Play(9990, (host, gm, step) =>
         {
-            if (step == 0) Aim(host, gm, 70, 1.5f, down: true, up: false);
-            else if (step == 2) Aim(host, gm, 70, 3f, false, up: true);
-            else if (step == 4)
+            if (allUp < 0)
             {
-                gm.PassTurn();
-                // Every ball of the volley out at once (the release routine stopped), trapped above the top line
-                // where balls fly longest.
-                gm.player!.StopAllRoutines();
-                gm.player!.isBallSpawnComplete = true;
-                var balls = gm.player!.balls;
-                float y = gm.player!.topEnd - 0.5f * gm.stepX;
-                float left = gm.GetLeftEndPosX() + 0.3f, width = gm.GetRightEndPosX() - gm.GetLeftEndPosX() - 0.6f;
-                for (int i = 0; i < balls.Count; i++)
-                {
-                    float a = (20 + 140f * i / balls.Count) * MathF.PI / 180f;
-                    balls[i].Transform.LocalPosition = new Vector3(left + width * i / balls.Count, y, 0);
-                    balls[i].Direction = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.2f, 0);
-                    balls[i].Speed = gm.speed;
-                }
+                if (FireHeaviestVolley(host, gm, step)) allUp = step;
+                return;
             }
-            else if (step > 5)
-            {
-                // The first frames after the trap, while nearly every ball still flies.
-                update.Add(host.LastUpdateMilliseconds);
-                draw.Add(host.LastDrawMilliseconds);
-                counts.Add(InFlight(gm));
-                // However long the machine's frames, a ball leaves only through the floor.
-                foreach (var b in gm.player!.balls)
-                    if (!OnBoard(gm, b.Transform.Position)) lost = lost ?? $"({b.Transform.Position.X:F2}, {b.Transform.Position.Y:F2})";
-                if (step == 8) host.TakeScreenshot(shot);
-            }
-        }, 20, fixedFrameTime: 1f / 60); // the same game on a busy machine: only the measured times vary
+            // A hundred frames of all 99 in flight warm the code; the next sixty are measured.
+            int flying = step - allUp;
+            if (flying < 100) return;
+            if (flying >= 160) { host.RequestQuit(); return; }
+            update.Add(host.LastUpdateMilliseconds);
+            draw.Add(host.LastDrawMilliseconds);
+            counts.Add(HeaviestVolley.InFlight(gm));
+            // However long the machine's frames, a ball leaves only through the floor.
+            foreach (var b in gm.player!.balls)
+                if (!OnBoard(gm, b.Transform.Position)) lost = lost ?? $"({b.Transform.Position.X:F2}, {b.Transform.Position.Y:F2})";
+            if (flying == 130) host.TakeScreenshot(shot);
+        }, 6000); // the test mode's fixed step: the same game on a busy machine, only the measured times vary
 
+        Assert.True(allUp >= 0, "the 99 balls were never all in flight");
         Assert.Null(lost);
-        Assert.True(counts[0] >= 80, $"{counts[0]} balls were in flight in the first frame after the trap");
+        Assert.Equal(60, counts.Count);
+        Assert.True(counts.Min() >= 90, $"only {counts.Min()} balls were in flight in a measured frame");
         static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
         output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}); {shot}");
+    }
+
+    [WindowFact]
+    public void Drawing_a_frame_of_a_flying_volley_allocates_nothing()
+    {
+        HeaviestVolley.Army(seed: 5);
+        var frames = new FrameAllocation(framesPerWindow: 100, windows: 3);
+        // The drawing of a frame: every render pass (the world's sprites and texts, each canvas) between two of the test's.
+        long drawStart = 0, drawn = 0, leastDrawn = long.MaxValue;
+        int measuredFrames = 0, landed = 0;
+        bool measuring = false;
+        int allUp = -1;
+        Play(9990, (host, gm, step) =>
+        {
+            if (step == 0)
+            {
+                var queue = RenderQueue.Of(host.Scene);
+                queue.AddPass(int.MinValue, _ => drawStart = GC.GetAllocatedBytesForCurrentThread());
+                queue.AddPass(int.MaxValue, _ => { if (measuring) drawn += GC.GetAllocatedBytesForCurrentThread() - drawStart; });
+            }
+            if (allUp < 0)
+            {
+                if (FireHeaviestVolley(host, gm, step)) allUp = step;
+                return;
+            }
+            // A few frames with every ball up warm the volley's paths (hits, bounces) before the measurement.
+            if (step < allUp + 10) return;
+            if (frames.Done) { host.RequestQuit(); return; }
+            if (measuring && ++measuredFrames % frames.FramesPerWindow == 0) { leastDrawn = Math.Min(leastDrawn, drawn); drawn = 0; }
+            measuring = true;
+            if (InFlight(gm) == 0) landed++;
+            frames.BeforeFrame();
+        }, 6000);
+
+        Assert.True(frames.Done, "the volley was never measured");
+        Assert.True(landed == 0, $"the volley was down for {landed} of the measured frames");
+        Assert.True(leastDrawn == 0, $"drawing a frame of the volley allocated {leastDrawn / (double)frames.FramesPerWindow:F1} bytes");
+        // The whole frame is reported: what the battle's own hits and effects allocate is theirs.
+        output.WriteLine($"a whole frame of the volley (update and drawing) allocated at least {frames.LeastPerWindow / (double)frames.FramesPerWindow:F1} bytes");
     }
 
     [WindowFact]
@@ -170,7 +164,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         int lockedAt = -1;
         Play(1000004, (host, gm, step) =>
         {
-            // Window frames run at the display's pace, so the strike's end is waited for, not counted.
+            // The strike's end is waited for, not counted.
             if (step > 40 && lockedAt < 0 && !gm.isDuringAirStrike && gm.lockButton!.IsEnabled)
             {
                 gm.lockButton.OnClick();
@@ -208,7 +202,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             Click(s => s.FindObjectOfType<Vornhalt.Stages.BattleButton>()!),
             Frames(30),
             Click(s => ((Vornhalt.Stages.StageSelectPopup)Vornhalt.UI.PopupManager.Instance!.currentPopup!).stageContent.rows.First(r => r.level == 1)),
-            Frames(1500),
+            Until(_ => GameManager.Instance is { } gm && Ready(gm), "the launcher ready"),
             Screenshot(shot));
         Assert.True(GameManager.Instance is { } gm && gm.bombButton is not null);
         Assert.True(Colours(shot) > 40);

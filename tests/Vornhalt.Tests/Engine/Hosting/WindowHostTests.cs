@@ -24,7 +24,7 @@ public sealed class WindowHostTests : IDisposable
     public void Draws_quads_into_the_view_and_saves_a_screenshot()
     {
         var shot = Path.Combine(dir, "frame.png");
-        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 5, ScreenshotPath = shot };
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 5, ScreenshotPath = shot, TestMode = true };
         host.DrawList.ClearColor = Color.black;
         // A picture of two texels: left red, right blue, to see the upload and the texture coordinates.
         var twoTone = new Picture("two-tone", 2, 1, new byte[] { 0, 0, 255, 255, 255, 0, 0, 255 });
@@ -40,7 +40,7 @@ public sealed class WindowHostTests : IDisposable
 
         host.Run();
 
-        Assert.Equal(5, host.FrameIndex);
+        Assert.Equal((5, 5), (host.FrameIndex, host.DrawnFrames));
         using var bmp = SKBitmap.Decode(shot);
         Assert.NotNull(bmp);
         var view = host.View;
@@ -57,6 +57,25 @@ public sealed class WindowHostTests : IDisposable
         var left = At(10, 320); var right = At(90, 320);
         Assert.True(left.Red > 200 && left.Blue < 50, $"left texel {left}");
         Assert.True(right.Blue > 200 && right.Red < 50, $"right texel {right}");
+    }
+
+    [WindowFact]
+    public void Every_frame_of_a_run_is_drawn_the_last_one_too()
+    {
+        foreach (int frames in new[] { 1, 2, 7 })
+        {
+            var shot = Path.Combine(dir, $"last-{frames}.png");
+            using var host = new WindowHost(seed: 1) { WindowHeight = 200, EnableAudio = false, Frames = frames, ScreenshotPath = shot, TestMode = true };
+            // Each frame clears to its own shade of red: the screenshot tells which frame it shows.
+            int ran = 0;
+            host.BeforeFrame = _ => host.DrawList.ClearColor = new Color(++ran * 30 / 255f, 0, 0);
+
+            host.Run();
+
+            Assert.Equal((frames, frames), (host.FrameIndex, host.DrawnFrames));
+            using var bmp = SKBitmap.Decode(shot);
+            Assert.Equal(new SKColor((byte)(frames * 30), 0, 0), bmp.GetPixel(bmp.Width / 2, bmp.Height / 2));
+        }
     }
 
     private sealed class PressProbe : Component
@@ -76,7 +95,7 @@ public sealed class WindowHostTests : IDisposable
     [WindowFact]
     public void Window_pointer_reports_reach_the_scene_in_view_coordinates_and_a_quit_request_ends_the_run_once()
     {
-        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 100 };
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 100, TestMode = true };
         var probe = new SceneObject(host.Scene, "probe").AddComponent<PressProbe>();
         host.BeforeFrame = frame =>
         {
@@ -100,7 +119,7 @@ public sealed class WindowHostTests : IDisposable
     public void A_landscape_window_letterboxes_the_view_between_flat_bars_and_the_scene_sees_the_new_size()
     {
         var shot = Path.Combine(dir, "wide.png");
-        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 6, BarColor = new Color(0, 0, 1), BarBrightness = 0 };
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 6, BarColor = new Color(0, 0, 1), BarBrightness = 0, TestMode = true };
         host.DrawList.ClearColor = new Color(1, 0, 0);
         var sizes = new List<(int w, int h)>();
         host.BeforeFrame = frame =>
@@ -128,7 +147,7 @@ public sealed class WindowHostTests : IDisposable
         var shot = Path.Combine(dir, $"bars-{barBrightness}.png");
         using var host = new WindowHost(seed: 1)
         {
-            WindowWidth = 600, WindowHeight = 300, EnableAudio = false, Frames = 40, BarColor = new Color(0, 0, 1), BarBrightness = barBrightness,
+            WindowWidth = 600, WindowHeight = 300, EnableAudio = false, Frames = 40, TestMode = true, BarColor = new Color(0, 0, 1), BarBrightness = barBrightness,
         };
         host.DrawList.ClearColor = Color.black;
         var twoTone = new Picture("two-tone", 2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 255 });
