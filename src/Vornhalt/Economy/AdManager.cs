@@ -209,8 +209,7 @@ public sealed class AdManager : MonoSingleton<AdManager>
             case TimeType.JewelReward:
                 fx.ShowTextEffect(Texts.Get("TEXT_EFFECT_JEWEL_REWARD"), Color.green, 0.7f);
                 var from = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
-                if (fx is not null) fx.ShowDiamondEffect(from, DestTarget.JewelImage, 10);
-                else GameDataManager.jewel = GameUtils.SaturatingAdd(GameDataManager.jewel, 10);
+                fx.ShowDiamondEffect(from, DestTarget.JewelImage, 10);
                 GameDataManager.enableAdJewelRewardPassCount = 0;
                 popups.HideCurrentPopup();
                 break;
@@ -224,6 +223,19 @@ public sealed class AdManager : MonoSingleton<AdManager>
             case TimeType.MobilizationReward:
                 GameDataManager.enableAdMobilizationRewardPassCount = 0;
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a timer at its start while what it refills is full: the stamp follows the clock in memory only, and
+    /// <see cref="SaveTimeData"/> stores it once the timer runs again (a store write every frame would buy nothing).
+    /// </summary>
+    public void HoldTimeData(TimeType t)
+    {
+        switch (KindOf(t))
+        {
+            case Kind.Whole: lastTicks[(int)t] = NowTick(); break;
+            case Kind.Fractional: lastTicksDouble[(int)t] = NowTickDouble(); break;
         }
     }
 

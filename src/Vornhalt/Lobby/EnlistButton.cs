@@ -70,10 +70,18 @@ public sealed class EnlistButton : ButtonBase
             + counts.maxEnlistCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private bool holding;
+
     /// <summary>Adds at most one charge a frame while the stack is short; restarts the clock while it is full.</summary>
     public void RefreshProgress()
     {
         if (AdManager.Instance is not { } ads) return;
+        if (GameDataManager.enlistCount < GameDataManager.maxEnlistCount && holding)
+        {
+            // The stack is short again: the clock held at its start runs from here, and is stored.
+            ads.SaveTimeData(TimeType.Enlist);
+            holding = false;
+        }
         float remaining = ads.GetRemainTimeSecFloat(TimeType.Enlist);
         if (GameDataManager.enlistCount < GameDataManager.maxEnlistCount)
         {
@@ -88,7 +96,8 @@ public sealed class EnlistButton : ButtonBase
         else
         {
             progress.FillAmount = 1;
-            ads.StartTimeData(TimeType.Enlist);
+            ads.HoldTimeData(TimeType.Enlist);
+            holding = true;
         }
     }
 

@@ -22,3 +22,13 @@ public sealed class WindowFactAttribute : FactAttribute
     private bool needsXTest;
 }
 
+
+/// <summary>A table of cases that open a real window: skipped when there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "No display (DISPLAY unset); run under xvfb-run to include window tests.";
+    }
+}
