@@ -3,10 +3,11 @@ using Microsoft.Xna.Framework.Audio;
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// A sound loaded from a WAV or Ogg Vorbis file. The bytes are checked on load; an Ogg file is decoded to
-/// PCM on a worker thread (a minute of music takes a noticeable fraction of a second), so loading does
-/// not hold up the frame. The device copy is made on first play, so loading works with audio off and
-/// without a sound device; a first play before the decoding is done waits for it.
+/// A sound loaded from a WAV or Ogg Vorbis file. The bytes are checked on load. An Ogg file (music) stays
+/// compressed until it is first played: then it is decoded to PCM on a worker thread (a minute of music takes a
+/// noticeable fraction of a second), so neither loading nor playing holds up the frame, and a run without sound
+/// never decodes it. The device copy is made on first play, so loading works with audio off and without a
+/// sound device.
 /// </summary>
 public sealed class AudioClip
 {
@@ -17,13 +18,14 @@ public sealed class AudioClip
     public TimeSpan Duration { get; }
 
     private byte[]? wav;
-    private readonly Task<byte[]?>? decoding;
+    private readonly byte[]? ogg;
+    private Task<byte[]?>? decoding;
     private SoundEffect? effect;
     private bool broken;
 
-    private AudioClip(string name, byte[]? wav, Task<byte[]?>? decoding, int sampleRate, int channels, int bits, TimeSpan duration)
+    private AudioClip(string name, byte[]? wav, byte[]? ogg, int sampleRate, int channels, int bits, TimeSpan duration)
     {
-        Name = name; this.wav = wav; this.decoding = decoding; SampleRate = sampleRate; Channels = channels; BitsPerSample = bits; Duration = duration;
+        Name = name; this.wav = wav; this.ogg = ogg; SampleRate = sampleRate; Channels = channels; BitsPerSample = bits; Duration = duration;
     }
 
     /// <summary>A clip from WAV file bytes (PCM 8/16/24-bit, 32-bit float); null and one log line when unreadable.</summary>
@@ -48,21 +50,31 @@ public sealed class AudioClip
             Log.Warning($"Audio: clip '{name}' is not a usable Ogg Vorbis file: {problem}");
             return null;
         }
-        var decoding = Task.Run(() =>
-        {
-            var samples = Ogg.Decode(bytes, out var channels, out var rate, out var damage);
-            if (damage != null) Log.Warning($"Audio: clip '{name}' {(samples == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
-            return samples == null ? null : Wav.Encode(samples, rate, channels);
-        });
-        return new AudioClip(name, null, decoding, info.SampleRate, info.Channels, 16,
+        return new AudioClip(name, null, bytes, info.SampleRate, info.Channels, 16,
             TimeSpan.FromSeconds((double)info.Frames / info.SampleRate));
     }
 
-    /// <summary>The clip as WAV bytes, waiting for an Ogg clip's decoding; null when it could not be decoded.</summary>
+    /// <summary>Its PCM is at hand (a WAV clip, or an Ogg clip whose decoding has finished or failed).</summary>
+    public bool IsReady => wav != null || effect != null || broken || ogg == null || decoding is { IsCompleted: true };
+
+    /// <summary>Starts decoding an Ogg clip on a worker thread, once; nothing for a WAV clip.</summary>
+    public void Prepare()
+    {
+        if (wav == null && effect == null && ogg != null) decoding ??= Decoding(ogg);
+    }
+
+    private Task<byte[]?> Decoding(byte[] bytes) => Task.Run(() =>
+    {
+        var samples = Ogg.Decode(bytes, out var channels, out var rate, out var damage);
+        if (damage != null) Log.Warning($"Audio: clip '{Name}' {(samples == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
+        return samples == null ? null : Wav.Encode(samples, rate, channels);
+    });
+
+    /// <summary>The clip as WAV bytes, decoding an Ogg clip (and waiting for it); null when it could not be decoded.</summary>
     internal byte[]? WavBytes()
     {
-        if (wav == null && decoding != null) wav = decoding.GetAwaiter().GetResult();
-        return wav;
+        if (wav != null || ogg == null) return wav;
+        return (decoding ?? Decoding(ogg)).GetAwaiter().GetResult();
     }
 
     /// <summary>A clip from 16-bit samples (interleaved when stereo), for generated sounds.</summary>
@@ -83,6 +95,8 @@ public sealed class AudioClip
             using var stream = new MemoryStream(bytes, writable: false);
             effect = SoundEffect.FromStream(stream);
             effect.Name = Name;
+            // The device holds the samples now; music keeps only its compressed file.
+            if (ogg != null) decoding = null;
         }
         catch (Exception e) when (!AudioOutput.IsDeviceFailure(e))
         {

@@ -102,6 +102,7 @@ public sealed class AudioPlayer : IDisposable
         var player = new AudioPlayer(() => scene.Time.UnscaledTimeSinceStart);
         // Outside a MonoGame Game nobody recycles finished voices; harmless to do it twice.
         scene.AddSystem(FramePhase.EndOfFrame, () => AudioOutput.Try(() => { FrameworkDispatcher.Update(); return true; }, "update"));
+        scene.AddSystem(FramePhase.EndOfFrame, player.Music.Update);
         return player;
     });
 
@@ -140,6 +141,8 @@ public sealed class AudioPlayer : IDisposable
 public sealed class MusicPlayer
 {
     private SoundEffectInstance? instance;
+    // Played before its samples were decoded: it reaches the device at the first frame after they are.
+    private bool waitingForSamples;
     private float volume = 1f;
     private bool loop = true;
     private readonly Action<SoundRequest>? requested;
@@ -175,6 +178,26 @@ public sealed class MusicPlayer
         Clip = clip;
         if (clip == null) return;
         requested?.Invoke(new SoundRequest(clip.Name, volume, IsMusic: true));
+        if (!AudioOutput.Enabled) return;
+        if (clip.IsReady) Start(clip);
+        else
+        {
+            clip.Prepare();
+            waitingForSamples = true;
+        }
+    }
+
+    /// <summary>Once a frame: starts a track whose samples have just been decoded.</summary>
+    internal void Update()
+    {
+        if (!waitingForSamples || Clip is not { IsReady: true } clip) return;
+        waitingForSamples = false;
+        Start(clip);
+        if (IsPaused && instance != null) AudioOutput.Try(() => { instance.Pause(); return true; }, "pausing music");
+    }
+
+    private void Start(AudioClip clip)
+    {
         instance = AudioOutput.Try(() =>
         {
             var i = clip.Effect()?.CreateInstance();
@@ -192,6 +215,7 @@ public sealed class MusicPlayer
         instance = null;
         Clip = null;
         IsPaused = false;
+        waitingForSamples = false;
         if (i != null) AudioOutput.Try(() => { i.Stop(); i.Dispose(); return true; }, "stopping music");
     }
 

@@ -220,6 +220,8 @@ internal sealed class QuadRenderer : IDisposable
             picture.GpuTexture = texture;
             picture.GpuVersion = picture.Version;
             picture.GpuLevel = level;
+            // Content art can be read again if ever needed: the texture is now its only copy.
+            picture.ReleasePixels();
             return texture;
         }
         catch (Exception e)
