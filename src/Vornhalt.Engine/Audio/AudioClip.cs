@@ -65,17 +65,24 @@ public sealed class AudioClip
 
     private Task<byte[]?> Decoding(byte[] bytes) => Task.Run(() =>
     {
-        var samples = Ogg.Decode(bytes, out var channels, out var rate, out var damage);
-        if (damage != null) Log.Warning($"Audio: clip '{Name}' {(samples == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
-        return samples == null ? null : Wav.Encode(samples, rate, channels);
+        var decoded = Ogg.DecodePcm(bytes, out _, out _, out var damage);
+        if (damage != null) Log.Warning($"Audio: clip '{Name}' {(decoded == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
+        return decoded;
     });
 
     /// <summary>The clip as WAV bytes, decoding an Ogg clip (and waiting for it); null when it could not be decoded.</summary>
     internal byte[]? WavBytes()
     {
         if (wav != null || ogg == null) return wav;
-        return (decoding ?? Decoding(ogg)).GetAwaiter().GetResult();
+        if (Pcm() is not { } pcm) return null;
+        var file = new byte[Wav.HeaderLength + pcm.Length];
+        Wav.WriteHeader(file, SampleRate, Channels, pcm.Length);
+        pcm.CopyTo(file, Wav.HeaderLength);
+        return file;
     }
+
+    // An Ogg clip's samples, waiting for their decoding.
+    private byte[]? Pcm() => ogg == null ? null : (decoding ?? Decoding(ogg)).GetAwaiter().GetResult();
 
     /// <summary>A clip from 16-bit samples (interleaved when stereo), for generated sounds.</summary>
     public static AudioClip FromSamples(string name, short[] samples, int sampleRate, int channels = 1) =>
@@ -85,18 +92,26 @@ public sealed class AudioClip
     internal SoundEffect? Effect()
     {
         if (effect != null || broken) return effect;
-        if (WavBytes() is not { } bytes)
+        var samples = ogg != null ? Pcm() : wav;
+        if (samples == null)
         {
             broken = true;
             return null;
         }
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            effect = SoundEffect.FromStream(stream);
+            if (ogg != null)
+            {
+                effect = new SoundEffect(samples, SampleRate, (AudioChannels)Channels);
+                // The device holds the samples now; music keeps only its compressed file.
+                decoding = null;
+            }
+            else
+            {
+                using var stream = new MemoryStream(samples, writable: false);
+                effect = SoundEffect.FromStream(stream);
+            }
             effect.Name = Name;
-            // The device holds the samples now; music keeps only its compressed file.
-            if (ogg != null) decoding = null;
         }
         catch (Exception e) when (!AudioOutput.IsDeviceFailure(e))
         {

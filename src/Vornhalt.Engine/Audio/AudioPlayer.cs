@@ -150,6 +150,8 @@ public sealed class MusicPlayer
     internal MusicPlayer(Action<SoundRequest>? requested = null) { this.requested = requested; }
 
     public AudioClip? Clip { get; private set; }
+    /// <summary>The track has reached the sound device (not while its samples are still being decoded).</summary>
+    internal bool IsOnDevice => instance != null;
     public bool IsPaused { get; private set; }
     /// <summary>
     /// A track was started and neither stopped nor (for a single play) finished; true while paused.

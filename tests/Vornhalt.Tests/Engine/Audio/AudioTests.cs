@@ -97,6 +97,38 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Music_is_decoded_on_a_worker_when_first_played_and_reaches_the_device_at_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var audio = AudioPlayer.Of(host.Scene);
+        var tune = AudioClip.FromOgg("tune", File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_lobby.ogg")))!;
+
+        // Without sound (the headless game) a track is asked for but never decoded.
+        audio.Music.Play(tune);
+        host.RunFrames(2);
+        Assert.False(tune.IsReady);
+
+        AudioOutput.Enabled = true;
+        audio.Music.Play(tune);
+        Assert.False(audio.Music.IsOnDevice);
+        Assert.True(audio.Music.IsPlaying);
+        Assert.NotNull(tune.WavBytes()); // waits for the worker, as a slow frame would
+        Assert.True(tune.IsReady);
+        Assert.False(audio.Music.IsOnDevice);
+        host.RunFrame();
+        Assert.True(audio.Music.IsOnDevice);
+        Assert.Equal(0, AudioLines());
+
+        // Stopped before its samples were there, a track never reaches the device.
+        var other = AudioClip.FromOgg("other", File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_boss.ogg")))!;
+        audio.Music.Play(other);
+        audio.Music.Stop();
+        other.WavBytes();
+        host.RunFrame();
+        Assert.False(audio.Music.IsOnDevice);
+    }
+
+    [Fact]
     public void Music_state_follows_play_pause_resume_and_stop()
     {
         var music = new MusicPlayer { Volume = 2f };
