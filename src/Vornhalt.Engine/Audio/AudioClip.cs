@@ -4,10 +4,9 @@ namespace Vornhalt.Engine;
 
 /// <summary>
 /// A sound loaded from a WAV or Ogg Vorbis file. The bytes are checked on load. An Ogg file (music) stays
-/// compressed until it is first played: then it is decoded to PCM on a worker thread (a minute of music takes a
-/// noticeable fraction of a second), so neither loading nor playing holds up the frame, and a run without sound
-/// never decodes it. The device copy is made on first play, so loading works with audio off and without a
-/// sound device.
+/// compressed: the music player streams it (<see cref="MusicStream"/>), and a run without sound never decodes it;
+/// played as a one-shot or read as samples it is decoded whole. The device copy is made on
+/// first play, so loading works with audio off and without a sound device.
 /// </summary>
 public sealed class AudioClip
 {
@@ -19,7 +18,6 @@ public sealed class AudioClip
 
     private byte[]? wav;
     private readonly byte[]? ogg;
-    private Task<byte[]?>? decoding;
     private SoundEffect? effect;
     private bool broken;
 
@@ -54,23 +52,13 @@ public sealed class AudioClip
             TimeSpan.FromSeconds((double)info.Frames / info.SampleRate));
     }
 
-    /// <summary>Its PCM is at hand (a WAV clip, or an Ogg clip whose decoding has finished or failed).</summary>
-    public bool IsReady => wav != null || effect != null || broken || ogg == null || decoding is { IsCompleted: true };
+    /// <summary>Its PCM is at hand: a WAV clip, or an Ogg clip decoded whole (music is streamed instead).</summary>
+    public bool IsReady => wav != null || effect != null || broken || ogg == null;
 
-    /// <summary>Starts decoding an Ogg clip on a worker thread, once; nothing for a WAV clip.</summary>
-    public void Prepare()
-    {
-        if (wav == null && effect == null && ogg != null) decoding ??= Decoding(ogg);
-    }
+    /// <summary>The compressed file of an Ogg clip, which the music player streams; null for a WAV clip.</summary>
+    internal byte[]? OggBytes => ogg;
 
-    private Task<byte[]?> Decoding(byte[] bytes) => Task.Run(() =>
-    {
-        var decoded = Ogg.DecodePcm(bytes, out _, out _, out var damage);
-        if (damage != null) Log.Warning($"Audio: clip '{Name}' {(decoded == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
-        return decoded;
-    });
-
-    /// <summary>The clip as WAV bytes, decoding an Ogg clip (and waiting for it); null when it could not be decoded.</summary>
+    /// <summary>The clip as WAV bytes, decoding an Ogg clip whole; null when it could not be decoded.</summary>
     internal byte[]? WavBytes()
     {
         if (wav != null || ogg == null) return wav;
@@ -81,8 +69,14 @@ public sealed class AudioClip
         return file;
     }
 
-    // An Ogg clip's samples, waiting for their decoding.
-    private byte[]? Pcm() => ogg == null ? null : (decoding ?? Decoding(ogg)).GetAwaiter().GetResult();
+    // An Ogg clip's samples, decoded whole.
+    private byte[]? Pcm()
+    {
+        if (ogg == null) return null;
+        var decoded = Ogg.DecodePcm(ogg, out _, out _, out var damage);
+        if (damage != null) Log.Warning($"Audio: clip '{Name}' {(decoded == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
+        return decoded;
+    }
 
     /// <summary>A clip from 16-bit samples (interleaved when stereo), for generated sounds.</summary>
     public static AudioClip FromSamples(string name, short[] samples, int sampleRate, int channels = 1) =>
@@ -103,8 +97,6 @@ public sealed class AudioClip
             if (ogg != null)
             {
                 effect = new SoundEffect(samples, SampleRate, (AudioChannels)Channels);
-                // The device holds the samples now; music keeps only its compressed file.
-                decoding = null;
             }
             else
             {

@@ -141,8 +141,8 @@ public sealed class AudioPlayer : IDisposable
 public sealed class MusicPlayer
 {
     private SoundEffectInstance? instance;
-    // Played before its samples were decoded: it reaches the device at the first frame after they are.
-    private bool waitingForSamples;
+    // Music that ships as Ogg is streamed instead of decoded whole.
+    private MusicStream? stream;
     private float volume = 1f;
     private bool loop = true;
     private readonly Action<SoundRequest>? requested;
@@ -150,14 +150,17 @@ public sealed class MusicPlayer
     internal MusicPlayer(Action<SoundRequest>? requested = null) { this.requested = requested; }
 
     public AudioClip? Clip { get; private set; }
-    /// <summary>The track has reached the sound device (not while its samples are still being decoded).</summary>
-    internal bool IsOnDevice => instance != null;
+    /// <summary>The track has reached the sound device.</summary>
+    internal bool IsOnDevice => instance != null || stream != null;
+
+    internal MusicStream? Stream => stream;
     public bool IsPaused { get; private set; }
     /// <summary>
     /// A track was started and neither stopped nor (for a single play) finished; true while paused.
     /// Without a device the track counts as playing until stopped.
     /// </summary>
-    public bool IsPlaying => Clip != null && (IsPaused || instance == null || AudioOutput.Try(() => instance.State == SoundState.Playing, "music state"));
+    public bool IsPlaying => Clip != null && (IsPaused
+        || (stream != null ? !stream.Finished : instance == null || AudioOutput.Try(() => instance.State == SoundState.Playing, "music state")));
 
     public float Volume
     {
@@ -166,6 +169,7 @@ public sealed class MusicPlayer
         {
             volume = Gain.Clamp(value);
             if (instance != null) AudioOutput.Try(() => { instance.Volume = volume; return true; }, "music volume");
+            if (stream != null) AudioOutput.Try(() => { stream.Volume = volume; return true; }, "music volume");
         }
     }
 
@@ -180,45 +184,36 @@ public sealed class MusicPlayer
         Clip = clip;
         if (clip == null) return;
         requested?.Invoke(new SoundRequest(clip.Name, volume, IsMusic: true));
-        if (!AudioOutput.Enabled) return;
-        if (clip.IsReady) Start(clip);
+        if (clip.OggBytes is { } ogg)
+            stream = AudioOutput.Try(() => new MusicStream(clip, ogg, this.loop, volume), $"music '{clip.Name}'");
         else
-        {
-            clip.Prepare();
-            waitingForSamples = true;
-        }
+            instance = AudioOutput.Try(() =>
+            {
+                var i = clip.Effect()?.CreateInstance();
+                if (i == null) return null;
+                i.IsLooped = this.loop;
+                i.Volume = volume;
+                i.Play();
+                return i;
+            }, $"music '{clip.Name}'");
     }
 
-    /// <summary>Once a frame: starts a track whose samples have just been decoded.</summary>
+    /// <summary>Once a frame: hands a streamed track the samples it is about to need.</summary>
     internal void Update()
     {
-        if (!waitingForSamples || Clip is not { IsReady: true } clip) return;
-        waitingForSamples = false;
-        Start(clip);
-        if (IsPaused && instance != null) AudioOutput.Try(() => { instance.Pause(); return true; }, "pausing music");
-    }
-
-    private void Start(AudioClip clip)
-    {
-        instance = AudioOutput.Try(() =>
-        {
-            var i = clip.Effect()?.CreateInstance();
-            if (i == null) return null;
-            i.IsLooped = this.loop;
-            i.Volume = volume;
-            i.Play();
-            return i;
-        }, $"music '{clip.Name}'");
+        if (stream != null) AudioOutput.Try(() => { stream.Update(IsPaused); return true; }, "streaming music");
     }
 
     public void Stop()
     {
         var i = instance;
+        var st = stream;
         instance = null;
+        stream = null;
         Clip = null;
         IsPaused = false;
-        waitingForSamples = false;
         if (i != null) AudioOutput.Try(() => { i.Stop(); i.Dispose(); return true; }, "stopping music");
+        if (st != null) AudioOutput.Try(() => { st.Dispose(); return true; }, "stopping music");
     }
 
     public void Pause()
@@ -226,6 +221,7 @@ public sealed class MusicPlayer
         if (Clip == null || IsPaused) return;
         IsPaused = true;
         if (instance != null) AudioOutput.Try(() => { instance.Pause(); return true; }, "pausing music");
+        if (stream != null) AudioOutput.Try(() => { stream.Pause(); return true; }, "pausing music");
     }
 
     public void Resume()
@@ -233,6 +229,7 @@ public sealed class MusicPlayer
         if (!IsPaused) return;
         IsPaused = false;
         if (instance != null) AudioOutput.Try(() => { instance.Resume(); return true; }, "resuming music");
+        if (stream != null) AudioOutput.Try(() => { stream.Resume(); return true; }, "resuming music");
     }
 }
 

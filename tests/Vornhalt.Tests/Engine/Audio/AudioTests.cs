@@ -97,35 +97,44 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void Music_is_decoded_on_a_worker_when_first_played_and_reaches_the_device_at_the_next_frame()
+    public void Ogg_music_is_streamed_from_a_worker_and_starts_once_its_first_samples_are_decoded()
     {
         using var host = new HeadlessHost();
         var audio = AudioPlayer.Of(host.Scene);
-        var tune = AudioClip.FromOgg("tune", File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_lobby.ogg")))!;
+        var ogg = File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_lobby.ogg"));
+        var tune = AudioClip.FromOgg("tune", ogg)!;
 
         // Without sound (the headless game) a track is asked for but never decoded.
         audio.Music.Play(tune);
         host.RunFrames(2);
+        Assert.False(audio.Music.IsOnDevice);
         Assert.False(tune.IsReady);
 
         AudioOutput.Enabled = true;
-        audio.Music.Play(tune);
-        Assert.False(audio.Music.IsOnDevice);
+        audio.Music.Play(tune, loop: false);
+        Assert.True(audio.Music.Stream!.WaitForFirstChunk(TimeSpan.FromSeconds(30)));
+        host.RunFrame();
         Assert.True(audio.Music.IsPlaying);
-        Assert.NotNull(tune.WavBytes()); // waits for the worker, as a slow frame would
-        Assert.True(tune.IsReady);
-        Assert.False(audio.Music.IsOnDevice);
+        audio.Music.Pause();
+        audio.Music.Resume();
+        audio.Music.Volume = 0.5f;
         host.RunFrame();
-        Assert.True(audio.Music.IsOnDevice);
-        Assert.Equal(0, AudioLines());
-
-        // Stopped before its samples were there, a track never reaches the device.
-        var other = AudioClip.FromOgg("other", File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_boss.ogg")))!;
-        audio.Music.Play(other);
+        Assert.True(audio.Music.IsPlaying);
+        Assert.False(tune.IsReady); // streamed, never decoded whole
         audio.Music.Stop();
-        other.WavBytes();
+        Assert.False(audio.Music.IsPlaying);
+
+        // A cut-off file (shorter than what the worker decodes ahead) streams what it holds, as decoding it whole does.
+        var cut = AudioClip.FromOgg("cut", ogg[..(ogg.Length / 100)])!;
+        audio.Music.Play(cut, loop: false);
+        var stream = audio.Music.Stream!;
+        Assert.True(SpinWait.SpinUntil(() => stream.DecodedAll, TimeSpan.FromSeconds(30)));
         host.RunFrame();
-        Assert.False(audio.Music.IsOnDevice);
+        audio.Music.Stop();
+        Assert.Equal(0, AudioLines());
+        Assert.NotNull(cut.WavBytes());
+        Assert.Equal(0, AudioLines());
+        Assert.False(AudioOutput.Failed);
     }
 
     [Fact]
