@@ -44,6 +44,9 @@ public sealed class Picture
     /// <summary>The pixels are in memory now.</summary>
     public bool HasPixels => pixels != null;
 
+    /// <summary>The pixels can be let go and read again (content art).</summary>
+    public bool CanReleasePixels => loader != null;
+
     private byte[] Load() => loader?.Invoke() is { } p && p.Length >= Width * Height * 4 ? p : new byte[Width * Height * 4];
 
     /// <summary>Lets go of pixels that the loader can read again (the host keeps its own copy); other pictures keep theirs.</summary>
