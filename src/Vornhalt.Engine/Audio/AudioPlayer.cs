@@ -147,7 +147,14 @@ public sealed class MusicPlayer
     private bool loop = true;
     private readonly Action<SoundRequest>? requested;
 
-    internal MusicPlayer(Action<SoundRequest>? requested = null) { this.requested = requested; }
+    internal MusicPlayer(Action<SoundRequest>? requested = null)
+    {
+        this.requested = requested;
+        feed = () => { stream?.Update(IsPaused); return true; };
+    }
+
+    // Made once: the frame's call allocates nothing.
+    private readonly Func<bool> feed;
 
     public AudioClip? Clip { get; private set; }
     /// <summary>The track has reached the sound device.</summary>
@@ -201,7 +208,7 @@ public sealed class MusicPlayer
     /// <summary>Once a frame: hands a streamed track the samples it is about to need.</summary>
     internal void Update()
     {
-        if (stream != null) AudioOutput.Try(() => { stream.Update(IsPaused); return true; }, "streaming music");
+        if (stream != null) AudioOutput.Try(feed, "streaming music");
     }
 
     public void Stop()
