@@ -3,10 +3,10 @@ using Microsoft.Xna.Framework.Audio;
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// A sound loaded from a WAV or Ogg Vorbis file. The bytes are checked on load; an Ogg file is decoded to
-/// PCM on a worker thread (a minute of music takes a noticeable fraction of a second), so loading does
-/// not hold up the frame. The device copy is made on first play, so loading works with audio off and
-/// without a sound device; a first play before the decoding is done waits for it.
+/// A sound loaded from a WAV or Ogg Vorbis file. The bytes are checked on load. An Ogg file (music) stays
+/// compressed: the music player streams it (<see cref="MusicStream"/>), and a run without sound never decodes it;
+/// played as a one-shot or read as samples it is decoded whole. The device copy is made on
+/// first play, so loading works with audio off and without a sound device.
 /// </summary>
 public sealed class AudioClip
 {
@@ -17,13 +17,13 @@ public sealed class AudioClip
     public TimeSpan Duration { get; }
 
     private byte[]? wav;
-    private readonly Task<byte[]?>? decoding;
+    private readonly byte[]? ogg;
     private SoundEffect? effect;
     private bool broken;
 
-    private AudioClip(string name, byte[]? wav, Task<byte[]?>? decoding, int sampleRate, int channels, int bits, TimeSpan duration)
+    private AudioClip(string name, byte[]? wav, byte[]? ogg, int sampleRate, int channels, int bits, TimeSpan duration)
     {
-        Name = name; this.wav = wav; this.decoding = decoding; SampleRate = sampleRate; Channels = channels; BitsPerSample = bits; Duration = duration;
+        Name = name; this.wav = wav; this.ogg = ogg; SampleRate = sampleRate; Channels = channels; BitsPerSample = bits; Duration = duration;
     }
 
     /// <summary>A clip from WAV file bytes (PCM 8/16/24-bit, 32-bit float); null and one log line when unreadable.</summary>
@@ -48,21 +48,34 @@ public sealed class AudioClip
             Log.Warning($"Audio: clip '{name}' is not a usable Ogg Vorbis file: {problem}");
             return null;
         }
-        var decoding = Task.Run(() =>
-        {
-            var samples = Ogg.Decode(bytes, out var channels, out var rate, out var damage);
-            if (damage != null) Log.Warning($"Audio: clip '{name}' {(samples == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
-            return samples == null ? null : Wav.Encode(samples, rate, channels);
-        });
-        return new AudioClip(name, null, decoding, info.SampleRate, info.Channels, 16,
+        return new AudioClip(name, null, bytes, info.SampleRate, info.Channels, 16,
             TimeSpan.FromSeconds((double)info.Frames / info.SampleRate));
     }
 
-    /// <summary>The clip as WAV bytes, waiting for an Ogg clip's decoding; null when it could not be decoded.</summary>
+    /// <summary>Its PCM is at hand: a WAV clip, or an Ogg clip decoded whole (music is streamed instead).</summary>
+    public bool IsReady => wav != null || effect != null || broken || ogg == null;
+
+    /// <summary>The compressed file of an Ogg clip, which the music player streams; null for a WAV clip.</summary>
+    internal byte[]? OggBytes => ogg;
+
+    /// <summary>The clip as WAV bytes, decoding an Ogg clip whole; null when it could not be decoded.</summary>
     internal byte[]? WavBytes()
     {
-        if (wav == null && decoding != null) wav = decoding.GetAwaiter().GetResult();
-        return wav;
+        if (wav != null || ogg == null) return wav;
+        if (Pcm() is not { } pcm) return null;
+        var file = new byte[Wav.HeaderLength + pcm.Length];
+        Wav.WriteHeader(file, SampleRate, Channels, pcm.Length);
+        pcm.CopyTo(file, Wav.HeaderLength);
+        return file;
+    }
+
+    // An Ogg clip's samples, decoded whole.
+    private byte[]? Pcm()
+    {
+        if (ogg == null) return null;
+        var decoded = Ogg.DecodePcm(ogg, out _, out _, out var damage);
+        if (damage != null) Log.Warning($"Audio: clip '{Name}' {(decoded == null ? "could not be decoded" : "is damaged; playing what is there")}: {damage}");
+        return decoded;
     }
 
     /// <summary>A clip from 16-bit samples (interleaved when stereo), for generated sounds.</summary>
@@ -73,15 +86,23 @@ public sealed class AudioClip
     internal SoundEffect? Effect()
     {
         if (effect != null || broken) return effect;
-        if (WavBytes() is not { } bytes)
+        var samples = ogg != null ? Pcm() : wav;
+        if (samples == null)
         {
             broken = true;
             return null;
         }
         try
         {
-            using var stream = new MemoryStream(bytes, writable: false);
-            effect = SoundEffect.FromStream(stream);
+            if (ogg != null)
+            {
+                effect = new SoundEffect(samples, SampleRate, (AudioChannels)Channels);
+            }
+            else
+            {
+                using var stream = new MemoryStream(samples, writable: false);
+                effect = SoundEffect.FromStream(stream);
+            }
             effect.Name = Name;
         }
         catch (Exception e) when (!AudioOutput.IsDeviceFailure(e))

@@ -102,6 +102,7 @@ public sealed class AudioPlayer : IDisposable
         var player = new AudioPlayer(() => scene.Time.UnscaledTimeSinceStart);
         // Outside a MonoGame Game nobody recycles finished voices; harmless to do it twice.
         scene.AddSystem(FramePhase.EndOfFrame, () => AudioOutput.Try(() => { FrameworkDispatcher.Update(); return true; }, "update"));
+        scene.AddSystem(FramePhase.EndOfFrame, player.Music.Update);
         return player;
     });
 
@@ -140,19 +141,33 @@ public sealed class AudioPlayer : IDisposable
 public sealed class MusicPlayer
 {
     private SoundEffectInstance? instance;
+    // Music that ships as Ogg is streamed instead of decoded whole.
+    private MusicStream? stream;
     private float volume = 1f;
     private bool loop = true;
     private readonly Action<SoundRequest>? requested;
 
-    internal MusicPlayer(Action<SoundRequest>? requested = null) { this.requested = requested; }
+    internal MusicPlayer(Action<SoundRequest>? requested = null)
+    {
+        this.requested = requested;
+        feed = () => { stream?.Update(IsPaused); return true; };
+    }
+
+    // Made once: the frame's call allocates nothing.
+    private readonly Func<bool> feed;
 
     public AudioClip? Clip { get; private set; }
+    /// <summary>The track has reached the sound device.</summary>
+    internal bool IsOnDevice => instance != null || stream != null;
+
+    internal MusicStream? Stream => stream;
     public bool IsPaused { get; private set; }
     /// <summary>
     /// A track was started and neither stopped nor (for a single play) finished; true while paused.
     /// Without a device the track counts as playing until stopped.
     /// </summary>
-    public bool IsPlaying => Clip != null && (IsPaused || instance == null || AudioOutput.Try(() => instance.State == SoundState.Playing, "music state"));
+    public bool IsPlaying => Clip != null && (IsPaused
+        || (stream != null ? !stream.Finished : instance == null || AudioOutput.Try(() => instance.State == SoundState.Playing, "music state")));
 
     public float Volume
     {
@@ -161,6 +176,7 @@ public sealed class MusicPlayer
         {
             volume = Gain.Clamp(value);
             if (instance != null) AudioOutput.Try(() => { instance.Volume = volume; return true; }, "music volume");
+            if (stream != null) AudioOutput.Try(() => { stream.Volume = volume; return true; }, "music volume");
         }
     }
 
@@ -175,24 +191,36 @@ public sealed class MusicPlayer
         Clip = clip;
         if (clip == null) return;
         requested?.Invoke(new SoundRequest(clip.Name, volume, IsMusic: true));
-        instance = AudioOutput.Try(() =>
-        {
-            var i = clip.Effect()?.CreateInstance();
-            if (i == null) return null;
-            i.IsLooped = this.loop;
-            i.Volume = volume;
-            i.Play();
-            return i;
-        }, $"music '{clip.Name}'");
+        if (clip.OggBytes is { } ogg)
+            stream = AudioOutput.Try(() => new MusicStream(clip, ogg, this.loop, volume), $"music '{clip.Name}'");
+        else
+            instance = AudioOutput.Try(() =>
+            {
+                var i = clip.Effect()?.CreateInstance();
+                if (i == null) return null;
+                i.IsLooped = this.loop;
+                i.Volume = volume;
+                i.Play();
+                return i;
+            }, $"music '{clip.Name}'");
+    }
+
+    /// <summary>Once a frame: hands a streamed track the samples it is about to need.</summary>
+    internal void Update()
+    {
+        if (stream != null) AudioOutput.Try(feed, "streaming music");
     }
 
     public void Stop()
     {
         var i = instance;
+        var st = stream;
         instance = null;
+        stream = null;
         Clip = null;
         IsPaused = false;
         if (i != null) AudioOutput.Try(() => { i.Stop(); i.Dispose(); return true; }, "stopping music");
+        if (st != null) AudioOutput.Try(() => { st.Dispose(); return true; }, "stopping music");
     }
 
     public void Pause()
@@ -200,6 +228,7 @@ public sealed class MusicPlayer
         if (Clip == null || IsPaused) return;
         IsPaused = true;
         if (instance != null) AudioOutput.Try(() => { instance.Pause(); return true; }, "pausing music");
+        if (stream != null) AudioOutput.Try(() => { stream.Pause(); return true; }, "pausing music");
     }
 
     public void Resume()
@@ -207,6 +236,7 @@ public sealed class MusicPlayer
         if (!IsPaused) return;
         IsPaused = false;
         if (instance != null) AudioOutput.Try(() => { instance.Resume(); return true; }, "resuming music");
+        if (stream != null) AudioOutput.Try(() => { stream.Resume(); return true; }, "resuming music");
     }
 }
 

@@ -32,18 +32,30 @@ internal static class Ogg
     /// Every sample the stream holds, interleaved. A stream cut off or damaged part way gives the samples
     /// before the damage and says so in <paramref name="problem"/>; null when not even the start decodes.
     /// </summary>
-    public static short[]? Decode(byte[] bytes, out int channels, out int sampleRate, out string? problem)
+    public static short[]? Decode(byte[] bytes, out int channels, out int sampleRate, out string? problem) =>
+        DecodePcm(bytes, out channels, out sampleRate, out problem) is { } pcm
+            ? System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(pcm).ToArray()
+            : null;
+
+    /// <summary>
+    /// The stream as 16-bit little-endian samples, written straight into one buffer sized from the stream's length
+    /// (music is large: no copies on the way, and the sound device takes the buffer as it is). Damage is treated as
+    /// by <see cref="Decode"/>.
+    /// </summary>
+    public static byte[]? DecodePcm(byte[] bytes, out int channels, out int sampleRate, out string? problem)
     {
         channels = 0;
         sampleRate = 0;
         problem = null;
-        var chunks = new List<short[]>();
+        byte[] pcm = [];
         long total = 0;
         try
         {
             using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
             channels = reader.Channels;
             sampleRate = reader.SampleRate;
+            long expected = reader.TotalSamples > 0 ? reader.TotalSamples * Math.Max(1, channels) : 0;
+            pcm = new byte[Math.Min(expected, int.MaxValue / 4) * 2];
             var buffer = new float[Math.Max(1, channels) * 8192];
             while (true)
             {
@@ -56,9 +68,11 @@ internal static class Ogg
                 }
                 if (n <= 0) break;
                 n -= n % channels;
-                var chunk = new short[n];
-                for (int i = 0; i < n; i++) chunk[i] = (short)Math.Clamp(MathF.Round(buffer[i] * 32767f), -32768, 32767);
-                chunks.Add(chunk);
+                long end = (total + n) * 2;
+                if (end > pcm.Length) Array.Resize(ref pcm, (int)Math.Min(int.MaxValue - 64, Math.Max(end, pcm.Length * 3L / 2)));
+                var into = pcm.AsSpan((int)total * 2);
+                for (int i = 0; i < n; i++)
+                    System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(into[(i * 2)..], (short)Math.Clamp(MathF.Round(buffer[i] * 32767f), -32768, 32767));
                 total += n;
             }
             if (problem == null && reader.TotalSamples > 0 && total / channels < reader.TotalSamples - 1)
@@ -73,9 +87,7 @@ internal static class Ogg
             problem ??= "no samples";
             return null;
         }
-        var all = new short[total];
-        long at = 0;
-        foreach (var c in chunks) { c.CopyTo(all, at); at += c.Length; }
-        return all;
+        if (total * 2 != pcm.Length) Array.Resize(ref pcm, (int)total * 2);
+        return pcm;
     }
 }

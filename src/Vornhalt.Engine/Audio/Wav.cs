@@ -61,20 +61,29 @@ internal static class Wav
     {
         int dataLength = samples.Length * 2;
         var b = new byte[44 + dataLength];
-        "RIFF"u8.CopyTo(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + dataLength);
-        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), Pcm);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), (short)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), sampleRate * channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), (short)(channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
-        "data"u8.CopyTo(b.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), dataLength);
+        WriteHeader(b, sampleRate, channels, dataLength);
         for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(44 + i * 2), samples[i]);
         return b;
+    }
+
+    /// <summary>Size of the header <see cref="WriteHeader"/> writes; the 16-bit samples follow it.</summary>
+    public const int HeaderLength = 44;
+
+    /// <summary>The header of a 16-bit PCM file whose samples take <paramref name="dataLength"/> bytes after it.</summary>
+    public static void WriteHeader(Span<byte> b, int sampleRate, int channels, int dataLength)
+    {
+        "RIFF"u8.CopyTo(b);
+        BinaryPrimitives.WriteInt32LittleEndian(b[4..], 36 + dataLength);
+        "WAVEfmt "u8.CopyTo(b[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(b[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(b[20..], Pcm);
+        BinaryPrimitives.WriteInt16LittleEndian(b[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(b[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(b[28..], sampleRate * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(b[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(b[34..], 16);
+        "data"u8.CopyTo(b[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(b[40..], dataLength);
     }
 
     /// <summary>Samples of a PCM or float WAV as -1..1 floats, interleaved.</summary>

@@ -26,6 +26,8 @@ internal sealed class QuadRenderer : IDisposable
     private readonly short[] indices = new short[MaxQuadsPerBatch * 6];
     private readonly List<(WeakReference<Picture> picture, Texture2D texture)> uploaded = new();
     private int framesSinceSweep;
+    private const long LargeArtBytes = 8 << 20;
+    private bool decodedLarge;
     // The frame as drawn (with its mip levels, which average it down) and the few texels of the bars' backdrop.
     private RenderTarget2D? frameTarget, backdropTarget;
 
@@ -189,6 +191,13 @@ internal sealed class QuadRenderer : IDisposable
         else device.RasterizerState = unclipped;
 
         var texture = TextureOf(picture, level);
+        if (decodedLarge)
+        {
+            // The decoded pixels of large art are garbage now; collected at once, several of them met on one
+            // screen's first frame never pile up in memory together.
+            decodedLarge = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
         if (texture == null) return;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
@@ -208,6 +217,7 @@ internal sealed class QuadRenderer : IDisposable
         int level = needed;
         try
         {
+            decodedLarge = !picture.HasPixels && picture.CanReleasePixels && (long)picture.Width * picture.Height * 4 >= LargeArtBytes;
             var (pixels, w, h) = level == 0 ? (picture.Pixels, picture.Width, picture.Height) : PictureLevels.Halved(picture, level);
             w = Math.Max(1, w); h = Math.Max(1, h);
             if (texture == null || texture.IsDisposed || texture.Width != w || texture.Height != h)
@@ -220,6 +230,8 @@ internal sealed class QuadRenderer : IDisposable
             picture.GpuTexture = texture;
             picture.GpuVersion = picture.Version;
             picture.GpuLevel = level;
+            // Content art can be read again if ever needed: the texture is now its only copy.
+            picture.ReleasePixels();
             return texture;
         }
         catch (Exception e)

@@ -1,8 +1,9 @@
 namespace Vornhalt.Engine;
 
 /// <summary>
-/// A bitmap in memory: premultiplied RGBA8, rows top to bottom. The window host uploads it to the
-/// GPU on first draw and again whenever <see cref="Version"/> changes.
+/// A bitmap: premultiplied RGBA8, rows top to bottom. The window host uploads it to the GPU on first draw and
+/// again whenever <see cref="Version"/> changes. A picture made with a loader (content art) reads its pixels
+/// on first use and lets them go once uploaded; reading them again loads them again.
 /// </summary>
 public sealed class Picture
 {
@@ -10,7 +11,7 @@ public sealed class Picture
     public int Width { get; private set; }
     public int Height { get; private set; }
     private byte[]? pixels;
-    private readonly Func<byte[]>? loader;
+    private Func<byte[]?>? loader;
 
     /// <summary>Bumped when the pixels change (text labels re-render into the same picture).</summary>
     public int Version { get; private set; }
@@ -32,17 +33,32 @@ public sealed class Picture
         Name = name; Width = width; Height = height; pixels = premultipliedRgba;
     }
 
-    /// <summary>A picture whose pixels are read on first use (size known up front).</summary>
-    public Picture(string name, int width, int height, Func<byte[]> loader)
+    /// <summary>A picture whose pixels are read on first use (size known up front); a loader that fails gives transparent pixels.</summary>
+    public Picture(string name, int width, int height, Func<byte[]?> loader)
     {
         Name = name; Width = width; Height = height; this.loader = loader;
     }
 
-    public byte[] Pixels => pixels ??= loader?.Invoke() ?? new byte[Width * Height * 4];
+    public byte[] Pixels => pixels ??= Load();
+
+    /// <summary>The pixels are in memory now.</summary>
+    public bool HasPixels => pixels != null;
+
+    /// <summary>The pixels can be let go and read again (content art).</summary>
+    public bool CanReleasePixels => loader != null;
+
+    private byte[] Load() => loader?.Invoke() is { } p && p.Length >= Width * Height * 4 ? p : new byte[Width * Height * 4];
+
+    /// <summary>Lets go of pixels that the loader can read again (the host keeps its own copy); other pictures keep theirs.</summary>
+    public void ReleasePixels()
+    {
+        if (loader != null) pixels = null;
+    }
 
     public void Replace(int width, int height, byte[] premultipliedRgba)
     {
         Width = width; Height = height; pixels = premultipliedRgba; Version++;
+        loader = null; // new pixels of its own: nothing could read them again
     }
 
     /// <summary>A 1×1 white picture: the base of flat-colour quads.</summary>

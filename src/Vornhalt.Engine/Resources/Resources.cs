@@ -86,6 +86,67 @@ public static class Resources
     });
 
     /// <summary>
+    /// Sheets above this many pixels are not loaded whole: each group of sprites gets a picture of its own made of
+    /// their parts of the sheet (a boss's body, eyes and glow out of a sheet of six bosses), so one boss drawn
+    /// large holds only its own pixels.
+    /// </summary>
+    internal const int SplitSheetsAbovePixels = 8 * 1024 * 1024;
+
+    // Each sprite's part starts and ends on multiples of this, with one such step of the sheet around it, and lies at
+    // a multiple of it in the group's picture: halved as often as the window host ever halves, and sampled at the
+    // sprites' edges, the picture gives the texels the whole sheet gives.
+    private const int PartAlign = 1 << PictureLevels.MaxLevel;
+
+    /// <summary>A sprite's group: its name up to its first number ("boss_1_eye_open" is of "boss_1"), else the whole name.</summary>
+    internal static string GroupOf(string sprite)
+    {
+        int start = 0;
+        while (start < sprite.Length)
+        {
+            int end = sprite.IndexOf('_', start);
+            if (end < 0) end = sprite.Length;
+            if (end > start && !sprite.AsSpan(start, end - start).ContainsAnyExceptInRange('0', '9')) return sprite[..end];
+            start = end + 1;
+        }
+        return sprite;
+    }
+
+    /// <summary>The picture a sprite of a split sheet is drawn from, and its region there.</summary>
+    private static (Picture picture, RectF region)? LoadPart(string atlas, AtlasIndex index, Picture sheet, AtlasEntry sprite)
+    {
+        var group = GroupOf(sprite.Name);
+        var part = Cached("part:" + atlas + "/" + group, () =>
+        {
+            var path = FindFile(Path.Combine(AtlasFolder, index.Image));
+            if (path == null) return null;
+            var blocks = new List<Block>();
+            var at = new Dictionary<string, (int dx, int dy)>(StringComparer.Ordinal);
+            int width = 0, height = 0;
+            foreach (var e in index.Sprites)
+            {
+                if (GroupOf(e.Name) != group) continue;
+                int x0 = Math.Max(0, ((int)MathF.Floor(e.Region.X) / PartAlign - 1) * PartAlign);
+                int y0 = Math.Max(0, ((int)MathF.Floor(e.Region.Y) / PartAlign - 1) * PartAlign);
+                int x1 = Math.Min(sheet.Width, ((int)MathF.Ceiling(e.Region.XMax) + 2 * PartAlign - 1) / PartAlign * PartAlign);
+                int y1 = Math.Min(sheet.Height, ((int)MathF.Ceiling(e.Region.YMax) + 2 * PartAlign - 1) / PartAlign * PartAlign);
+                if (x1 <= x0 || y1 <= y0) continue;
+                blocks.Add(new Block(new PixelRect(x0, y0, x1 - x0, y1 - y0), 0, height));
+                at[e.Name] = (x0, y0 - height);
+                width = Math.Max(width, x1 - x0);
+                height = (height + y1 - y0 + PartAlign - 1) / PartAlign * PartAlign;
+            }
+            if (blocks.Count == 0) return null;
+            var name = atlas + "/" + group;
+            var picture = new Picture(name, width, height, Decoder(name, path, blocks, width, height)) { ContentScale = index.Scale };
+            return new PartPicture(picture, at);
+        });
+        if (part == null || !part.Offsets.TryGetValue(sprite.Name, out var o)) return null;
+        return (part.Picture, new RectF(sprite.Region.X - o.dx, sprite.Region.Y - o.dy, sprite.Region.Width, sprite.Region.Height));
+    }
+
+    private sealed record PartPicture(Picture Picture, Dictionary<string, (int dx, int dy)> Offsets);
+
+    /// <summary>
     /// A sprite: "atlas/sprite" names one atlas (insignia sets share sprite names); a bare name is looked up
     /// in every atlas (the first by atlas name when several have it); else a picture as one whole-picture sprite.
     /// </summary>
@@ -106,6 +167,9 @@ public static class Resources
                 Log.Warning($"Resources: sprite '{name}' in atlas '{found.atlas}' lies outside its {picture.Width}x{picture.Height} picture");
                 return null;
             }
+            if ((long)picture.Width * picture.Height > SplitSheetsAbovePixels && Atlas(found.atlas) is { } index
+                && LoadPart(found.atlas, index, picture, e) is var (part, region))
+                return new Sprite(e.Name, part, region, e.Pivot, e.Border);
             return new Sprite(e.Name, picture, e.Region, e.Pivot, e.Border);
         }
         var rel = Path.Combine(PictureFolder, WithExtension(name, ".png"));
@@ -265,34 +329,60 @@ public static class Resources
         return (all, owners);
     }
 
-    // Decoded pixels by file version, held weakly: a reset drops the caches above, and an unchanged file read
-    // again afterwards (every test boot) then skips decoding. Pictures never write into their pixels.
-    private static readonly Dictionary<(string path, long length, DateTime written), (int w, int h, WeakReference<byte[]> pixels)> decoded = new();
-
+    // Only the size is read here; the pixels are decoded when first drawn (or read) and let go once uploaded.
     private static Picture? ReadPicture(string kind, string name, string relativePath, float contentScale)
     {
         var path = FindFile(relativePath);
-        (string, long, DateTime)? version = null;
-        if (path != null)
+        if (path == null) { Missing(kind, name, relativePath); return null; }
+        int width, height;
+        try
         {
+            using var codec = SKCodec.Create(path);
+            if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+            {
+                Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
+                return null;
+            }
+            (width, height) = (codec.Info.Width, codec.Info.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Resources: cannot read {kind} '{name}' ({path}): {e.Message}");
+            return null;
+        }
+        return new Picture(name, width, height, Decoder(name, path, null, width, height)) { ContentScale = contentScale };
+    }
+
+    internal readonly record struct PixelRect(int X, int Y, int Width, int Height);
+
+    /// <summary>A rectangle of an image copied to (X, Y) of a picture made of such blocks.</summary>
+    internal readonly record struct Block(PixelRect From, int X, int Y);
+
+    // Reads the file again at each call (the whole image, or the blocks of a picture of that size); a picture that
+    // cannot be decoded after all logs once and stays transparent.
+    private static Func<byte[]?> Decoder(string name, string path, IReadOnlyList<Block>? blocks, int width, int height)
+    {
+        bool failed = false;
+        return () =>
+        {
+            if (failed) return null;
+            byte[]? pixels = null;
             try
             {
-                var info = new FileInfo(path);
-                version = (path, info.Length, info.LastWriteTimeUtc);
-                lock (decoded)
-                {
-                    if (decoded.TryGetValue(version.Value, out var kept) && kept.pixels.TryGetTarget(out var px))
-                        return new Picture(name, kept.w, kept.h, px) { ContentScale = contentScale };
-                }
+                var bytes = File.ReadAllBytes(path);
+                pixels = blocks == null ? DecodePng(name, bytes)?.Pixels : DecodePng(bytes, blocks, width, height);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { version = null; }
-        }
-        var bytes = ReadBytes(kind, name, relativePath);
-        if (bytes == null) return null;
-        var picture = DecodePng(name, bytes, contentScale);
-        if (picture == null) Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
-        else if (version is { } v) lock (decoded) decoded[v] = (picture.Width, picture.Height, new WeakReference<byte[]>(picture.Pixels));
-        return picture;
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Resources: cannot read picture '{name}' ({path}): {e.Message}");
+            }
+            if (pixels == null)
+            {
+                failed = true;
+                Log.Warning($"Resources: picture '{name}' could not be decoded ({path})");
+            }
+            return pixels;
+        };
     }
 
     /// <summary>Decodes an image into premultiplied RGBA, or null when it is not a readable image.</summary>
@@ -308,6 +398,54 @@ public static class Resources
             if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return null;
         }
         return new Picture(name, info.Width, info.Height, pixels) { ContentScale = contentScale };
+    }
+
+    /// <summary>One rectangle of an image as premultiplied RGBA, or null when the image or the rectangle is unreadable.</summary>
+    internal static byte[]? DecodePng(byte[] bytes, PixelRect rect) => DecodePng(bytes, [new Block(rect, 0, 0)], rect.Width, rect.Height);
+
+    /// <summary>
+    /// Blocks of an image copied into a new premultiplied picture of the given size (the rest transparent), or null
+    /// when the image or a block is unreadable. The image is read row by row, so it is never held whole; a file that
+    /// cannot be read by rows (an interlaced PNG) is decoded whole and cut.
+    /// </summary>
+    internal static unsafe byte[]? DecodePng(byte[] bytes, IReadOnlyList<Block> blocks, int width, int height)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec == null || blocks.Count == 0) return null;
+        int w = codec.Info.Width, h = codec.Info.Height, top = int.MaxValue, bottom = 0;
+        foreach (var (r, x, y) in blocks)
+        {
+            if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > w || r.Y + r.Height > h) return null;
+            if (x < 0 || y < 0 || x + r.Width > width || y + r.Height > height) return null;
+            top = Math.Min(top, r.Y);
+            bottom = Math.Max(bottom, r.Y + r.Height);
+        }
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var result = new byte[width * height * 4];
+        void CopyRow(byte[] from, int fromOffset, int sheetY)
+        {
+            foreach (var (r, x, y) in blocks)
+                if (sheetY >= r.Y && sheetY < r.Y + r.Height)
+                    Buffer.BlockCopy(from, fromOffset + r.X * 4, result, ((y + sheetY - r.Y) * width + x) * 4, r.Width * 4);
+        }
+        if (codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown)
+        {
+            var row = new byte[w * 4];
+            if (top > 0 && !codec.SkipScanlines(top)) return null;
+            fixed (byte* p = row)
+                for (int y = top; y < bottom; y++)
+                {
+                    if (codec.GetScanlines((IntPtr)p, 1, w * 4) != 1) return null;
+                    CopyRow(row, 0, y);
+                }
+            return result;
+        }
+        var whole = new byte[info.BytesSize];
+        fixed (byte* p = whole)
+            if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return null;
+        for (int y = top; y < bottom; y++) CopyRow(whole, y * w * 4, y);
+        return result;
     }
 
     private static byte[]? ReadBytes(string kind, string name, string relativePath)

@@ -97,6 +97,47 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Ogg_music_is_streamed_from_a_worker_and_starts_once_its_first_samples_are_decoded()
+    {
+        using var host = new HeadlessHost();
+        var audio = AudioPlayer.Of(host.Scene);
+        var ogg = File.ReadAllBytes(Path.Combine(Vornhalt.Tests.UI.ContentPaths.Root, "content", "sounds", "bgm_lobby.ogg"));
+        var tune = AudioClip.FromOgg("tune", ogg)!;
+
+        // Without sound (the headless game) a track is asked for but never decoded.
+        audio.Music.Play(tune);
+        host.RunFrames(2);
+        Assert.False(audio.Music.IsOnDevice);
+        Assert.False(tune.IsReady);
+
+        AudioOutput.Enabled = true;
+        audio.Music.Play(tune, loop: false);
+        Assert.True(audio.Music.Stream!.WaitForFirstChunk(TimeSpan.FromSeconds(30)));
+        host.RunFrame();
+        Assert.True(audio.Music.IsPlaying);
+        audio.Music.Pause();
+        audio.Music.Resume();
+        audio.Music.Volume = 0.5f;
+        host.RunFrame();
+        Assert.True(audio.Music.IsPlaying);
+        Assert.False(tune.IsReady); // streamed, never decoded whole
+        audio.Music.Stop();
+        Assert.False(audio.Music.IsPlaying);
+
+        // A cut-off file (shorter than what the worker decodes ahead) streams what it holds, as decoding it whole does.
+        var cut = AudioClip.FromOgg("cut", ogg[..(ogg.Length / 100)])!;
+        audio.Music.Play(cut, loop: false);
+        var stream = audio.Music.Stream!;
+        Assert.True(SpinWait.SpinUntil(() => stream.DecodedAll, TimeSpan.FromSeconds(30)));
+        host.RunFrame();
+        audio.Music.Stop();
+        Assert.Equal(0, AudioLines());
+        Assert.NotNull(cut.WavBytes());
+        Assert.Equal(0, AudioLines());
+        Assert.False(AudioOutput.Failed);
+    }
+
+    [Fact]
     public void Music_state_follows_play_pause_resume_and_stop()
     {
         var music = new MusicPlayer { Volume = 2f };

@@ -64,22 +64,60 @@ public sealed class ResourcesTests : IDisposable
     public void Dispose() => content.Dispose();
 
     [Fact]
-    public void After_a_reset_an_unchanged_file_keeps_its_pixels_and_a_changed_one_is_decoded_again()
+    public void A_picture_knows_its_size_before_decoding_and_lets_its_pixels_go_to_read_them_again()
     {
         content.Write("pictures/p.png", ContentFixture.Png(2, 1, 0xFF0000FF));
-        var first = Res.LoadPicture("p")!;
+        var p = Res.LoadPicture("p")!;
+        Assert.Equal((2, 1, false), (p.Width, p.Height, p.HasPixels));
 
-        Res.UnloadAll();
-        var again = Res.LoadPicture("p")!;
-        Assert.NotSame(first, again);
-        Assert.Same(first.Pixels, again.Pixels);
+        var first = p.Pixels;
+        Assert.True(p.HasPixels);
+        p.ReleasePixels();
+        Assert.False(p.HasPixels);
+        // Read from the file again: a changed file shows its new pixels.
+        content.Write("pictures/p.png", ContentFixture.Png(2, 1, 0x00FF00FF));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, first[0..4]);
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, p.Pixels[0..4]);
 
-        content.Write("pictures/p.png", ContentFixture.Png(3, 2, 0x00FF00FF));
-        File.SetLastWriteTimeUtc(Path.Combine(content.Root, "pictures/p.png"), DateTime.UtcNow.AddMinutes(1));
-        Res.UnloadAll();
-        var changed = Res.LoadPicture("p")!;
-        Assert.Equal((3, 2), (changed.Width, changed.Height));
-        Assert.Equal(new byte[] { 0, 255, 0, 255 }, changed.Pixels[0..4]);
+        // Pictures made in memory (text) have nothing to read again, so they keep their pixels.
+        var made = new Picture("made", 1, 1, new byte[] { 1, 2, 3, 4 });
+        made.ReleasePixels();
+        Assert.Equal(new byte[] { 1, 2, 3, 4 }, made.Pixels);
+    }
+
+    [Fact]
+    public void A_picture_whose_data_is_damaged_past_its_header_stays_transparent_with_one_line()
+    {
+        var png = ContentFixture.Png(4, 4, 0xFF0000FF);
+        // Keep every chunk's frame, spoil the compressed pixels.
+        int idat = png.AsSpan().IndexOf("IDAT"u8);
+        int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(idat - 4));
+        for (int i = idat + 4; i < idat + 4 + length; i++) png[i] ^= 0x5A;
+        content.Write("pictures/spoilt.png", png);
+
+        var p = Res.LoadPicture("spoilt")!;
+        Assert.Equal((4, 4), (p.Width, p.Height));
+        Assert.All(p.Pixels, b => Assert.Equal(0, b));
+        p.ReleasePixels();
+        Assert.All(p.Pixels, b => Assert.Equal(0, b));
+        Assert.Equal(1, content.LinesMentioning("'spoilt' could not be decoded"));
+    }
+
+    [Fact]
+    public void A_rectangle_decoded_alone_has_the_pixels_of_the_whole_picture_there()
+    {
+        // Every pixel its own colour, half of them half transparent (premultiplying is part of what must agree).
+        var colours = Enumerable.Range(0, 37 * 23).Select(i => (uint)(i * 2654435761u) | (i % 2 == 0 ? 0xFFu : 0x80u)).ToArray();
+        var png = ContentFixture.Png(37, 23, colours);
+        var whole = Res.DecodePng("whole", png)!.Pixels;
+        foreach (var r in new Res.PixelRect[] { new(0, 0, 37, 23), new(0, 0, 5, 1), new(36, 22, 1, 1), new(10, 7, 20, 9), new(3, 0, 34, 23) })
+        {
+            var part = Res.DecodePng(png, r)!;
+            for (int y = 0; y < r.Height; y++)
+                Assert.Equal(whole.AsSpan(((r.Y + y) * 37 + r.X) * 4, r.Width * 4).ToArray(), part.AsSpan(y * r.Width * 4, r.Width * 4).ToArray());
+        }
+        Assert.Null(Res.DecodePng(png, new Res.PixelRect(30, 0, 8, 1)));
+        Assert.Null(Res.DecodePng(png, new Res.PixelRect(0, 0, 0, 1)));
     }
 
     [Fact]
