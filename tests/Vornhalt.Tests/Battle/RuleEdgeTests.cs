@@ -1,0 +1,142 @@
+using Vornhalt.Battle;
+using Vornhalt.Economy;
+using Vornhalt.Stages;
+using Vornhalt.State;
+
+namespace Vornhalt.Tests.Battle;
+
+/// <summary>Block rules on a real board: splash, group healing, payouts, combat power and the hit-point bar.</summary>
+public sealed class RuleEdgeTests : BattleTest
+{
+    private const int Line = 30;
+
+    /// <summary>A block standing in <paramref name="row"/> of a board whose current line is <see cref="Line"/>.</summary>
+    private Cell At(int x, int row, int count, BlockTrait trait = BlockTrait.None, EnemyType type = EnemyType.Tank1)
+    {
+        Gm.CreateManualBrick(x, row, type);
+        var cell = Blocks.Last();
+        cell.gridY = Line - row;
+        cell.SetBlockTrait(trait);
+        cell.SetCount(count);
+        return cell;
+    }
+
+    private void EmptyBoard(int stage = 15)
+    {
+        Army(1, 1);
+        OpenStage(stage);
+        Clear();
+    }
+
+    private void Clear()
+    {
+        foreach (var b in Blocks.ToList()) b.SceneObject.SetActive(false);
+        Gm.cells.Clear();
+        Gm.currentLine = Line;
+        Gm.extraLines = 5; // keeps the emptied board from being won
+    }
+
+    [Fact]
+    public void The_explosive_bullet_splashes_every_other_block_within_1_8_steps_of_the_ball()
+    {
+        EmptyBoard();
+        var hit = At(5, 3, 100);
+        var near = new[] { At(4, 3, 100), At(6, 3, 100), At(5, 2, 100), At(5, 4, 100), At(4, 2, 100), At(6, 4, 100) };
+        var far = new[] { At(3, 3, 100), At(7, 3, 100), At(5, 1, 100), At(7, 2, 100), At(3, 4, 100), At(4, 5, 100) };
+        var ball = hit.Transform.Position;
+
+        Gm.DamageByPenetration(ball.X, ball.Y, hit.gridX, hit.gridY, 9);
+
+        Assert.Equal(100, hit.Count); // the hit block takes the ball's own damage, not the splash
+        Assert.All(near, c => Assert.Equal(91, c.Count));
+        Assert.All(far, c => Assert.Equal(100, c.Count));
+    }
+
+    [Fact]
+    public void A_group_healer_heals_itself_and_its_eight_neighbours_by_15_percent_of_each_maximum()
+    {
+        EmptyBoard();
+        var healer = At(5, 3, 40, BlockTrait.HealMultiple);
+        var around = new[] { At(4, 2, 100), At(6, 4, 20), At(5, 4, 60), At(6, 2, 100) };
+        var far = new[] { At(3, 3, 100), At(5, 1, 100) };
+        foreach (var c in around.Append(healer).Concat(far)) c.DamageTank(c.maxCount / 2, -1);
+
+        healer.PerformTrait();
+
+        Assert.Equal(20 + 6, healer.Count);
+        Assert.Equal(new[] { 65, 13, 39, 65 }, around.Select(c => c.Count));
+        Assert.All(far, c => Assert.Equal(50, c.Count));
+    }
+
+    [Theory]
+    [InlineData(0, false, false, 10000, 0)]
+    [InlineData(3, false, true, 10800, 1)]   // medal level 3: +8 %
+    [InlineData(3, true, false, 21600, 0)]   // then doubled
+    [InlineData(0, true, true, 20000, 1)]
+    public void A_kill_by_a_ball_pays_its_ranks_gold_medal_and_double_gold_and_counts_for_the_quest(int medalLevel, bool doubleGold, bool quest, long paid, int questCount)
+    {
+        EmptyBoard();
+        GameDataManager.medalLevels[GameUtils.GetMedalIndexByJewelRank(1, 1)] = medalLevel;
+        GameDataManager.isDoubleGold = doubleGold;
+        GameDataManager.isDestroyEnemyQuestCondition = quest;
+        float questBefore = GameDataManager.questCompletion[(int)QuestType.DestroyEnemyQuest];
+        long coin = GameDataManager.coin, earned = GameDataManager.earnedGold;
+        var block = At(5, 3, 100);
+
+        block.DamageTank(100, 1);
+
+        Assert.Equal(coin + paid, GameDataManager.coin);
+        Assert.Equal(earned + paid, GameDataManager.earnedGold);
+        Assert.Equal(1, GameDataManager.destroyedEnemyCount);
+        Assert.Equal(questBefore + questCount, GameDataManager.questCompletion[(int)QuestType.DestroyEnemyQuest]);
+        Assert.Equal(0, GameDataManager.earnedGoldTrait);
+    }
+
+    [Fact]
+    public void The_combat_power_valuation_counts_raw_damage_before_the_shield_and_keeps_the_best()
+    {
+        Army(30, 30);
+        GameDataManager.stage = 100;
+        GameDataManager.combatPower = 150;
+        OpenOperation(SpecialOperationType.Ftx);
+        Clear();
+        var shield = At(5, 3, 1000, BlockTrait.Shield);
+
+        shield.DamageTank(100, -1);
+        Assert.Equal((100L, 150L), (GameDataManager.currentCombatPower, GameDataManager.combatPower));
+        Assert.Equal(1000 - 33, shield.Count);
+        Assert.EndsWith("\n100", Gm.stageText!.Text);
+
+        shield.DamageTank(100, -1);
+        Assert.Equal((200L, 200L), (GameDataManager.currentCombatPower, GameDataManager.combatPower));
+        Assert.EndsWith(" : 200", Gm.extraLinesCount!.Text);
+        Assert.EndsWith("\n200", Gm.stageText.Text);
+    }
+
+    [Fact]
+    public void Outside_the_valuation_damage_adds_no_combat_power()
+    {
+        EmptyBoard();
+        At(5, 3, 1000).DamageTank(100, -1);
+        Assert.Equal(0L, GameDataManager.currentCombatPower);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 2f)] // a boss's bar spans twice the width
+    public void The_hit_point_bar_shows_the_share_left(bool boss, float full)
+    {
+        Army(1, 1);
+        OpenStage(boss ? 1000007 : 15);
+        var block = boss ? Blocks.Single() : Blocks.First();
+        block.SetCount(100);
+        var bar = block.hpBarFront!;
+        Assert.False(block.hpBarBackObj!.ActiveSelf);
+
+        block.DamageTank(75, -1);
+
+        Assert.True(block.hpBarBackObj.ActiveSelf);
+        Assert.Equal(0.25f * full * 0.9f * block.hpBarWidth, bar.Size.X, 4);
+        Assert.Equal(block.Color, bar.Color);
+    }
+}
