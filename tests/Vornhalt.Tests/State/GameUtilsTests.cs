@@ -254,6 +254,8 @@ public class GameUtilsTests : GameStateTest
     [InlineData(21, 1)]
     [InlineData(25, 1)]
     [InlineData(26, 2)]
+    [InlineData(30, 2)]
+    [InlineData(31, 3)]
     [InlineData(35, 3)]
     [InlineData(36, 4)]
     public void Background_colour_steps(int rank, int step) => Assert.Equal(step, GameUtils.GetBgColorStep(rank));
