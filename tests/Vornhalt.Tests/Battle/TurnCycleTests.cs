@@ -117,4 +117,67 @@ public sealed class TurnCycleTests : BattleTest
         Assert.Equal(shown, top.Length > 0);
         Assert.Equal(shown ? extra.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", bottom);
     }
+
+    private static void SetRunCounters(int n)
+    {
+        GameDataManager.destroyedEnemyCount = GameDataManager.earnedGoldTrait = GameDataManager.earnedReputation = GameDataManager.earnedJewel = n;
+        GameDataManager.earnedGold = n;
+        GameDataManager.playTime = n;
+        GameDataManager.airStrikeUseCount = GameDataManager.strengthenUseCount = GameDataManager.sprayedBulletUseCount = n;
+        GameDataManager.penetrationBulletUseCount = GameDataManager.empUseCount = n;
+    }
+
+    private static int[] WeaponUses() =>
+    [
+        GameDataManager.airStrikeUseCount, GameDataManager.strengthenUseCount, GameDataManager.sprayedBulletUseCount,
+        GameDataManager.penetrationBulletUseCount, GameDataManager.empUseCount,
+    ];
+
+    [Fact]
+    public void A_run_starts_its_counters_at_zero_with_the_upgrades_critical_stats_and_speed_and_each_stage_resets_only_the_weapon_uses()
+    {
+        Army(1, 1);
+        SetRunCounters(1000);
+        GameDataManager.upgradeLevels[(int)UpgradeLevelType.CriticalChanceLevel] = 6;  // 5 %
+        GameDataManager.upgradeLevels[(int)UpgradeLevelType.CriticalPowerLevel] = 5;   // 204 %
+        GameDataManager.upgradeLevels[(int)UpgradeLevelType.BulletSpeedLevel] = 11;    // speed 30
+        OpenStage(15);
+
+        Assert.Equal((0, 0, 0, 0, 0L), (GameDataManager.destroyedEnemyCount, GameDataManager.earnedGoldTrait,
+            GameDataManager.earnedReputation, GameDataManager.earnedJewel, GameDataManager.earnedGold));
+        Assert.True(GameDataManager.playTime < 1000, "play time restarted");
+        Assert.All(WeaponUses(), n => Assert.Equal(0, n));
+        Assert.Equal((5, 204), (GameDataManager.criticalRatio, GameDataManager.criticalPower));
+        Assert.Equal(1.5f, Scene.Time.TimeScale);
+        Assert.False(GameDataManager.isDoubleGold);
+
+        // The next stage of the run keeps the run's counters; the weapons start over and double gold is read again.
+        GameDataManager.earnedReputation = 4;
+        GameDataManager.airStrikeUseCount = GameDataManager.empUseCount = 3;
+        StateHooks.GetRemainTimeSec = t => t == (int)TimeType.DoubleGoldReward ? 60 : 0;
+        GameDataManager.criticalRatio = 0;
+        foreach (var b in Blocks.ToList()) b.DamageTank(int.MaxValue / 2, -1);
+        RunUntil(() => GameDataManager.currentStage == 16 && ReadyToAim, 20, "stage 16");
+
+        Assert.Equal(4, GameDataManager.earnedReputation);
+        Assert.True(GameDataManager.destroyedEnemyCount > 0);
+        Assert.All(WeaponUses(), n => Assert.Equal(0, n));
+        Assert.True(GameDataManager.isDoubleGold);
+        Assert.Equal(5, GameDataManager.criticalRatio);
+    }
+
+    [Fact]
+    public void A_retry_after_a_lost_stage_plays_it_again_and_keeps_the_runs_counters()
+    {
+        Army(1);
+        OpenStage(25);
+        Shoot(168);
+        RunUntil(() => Gm.failed, 30, "the only insignia fired");
+        SetRunCounters(4);
+        Gm.Retry();
+        RunUntil(() => Gm.currentLine == 5 && ReadyToAim && Gm.nTurn == 0, 20, "the stage again");
+        Assert.Equal(25, GameDataManager.currentStage);
+        Assert.Equal((4, 4L), (GameDataManager.earnedReputation, GameDataManager.earnedGold));
+        Assert.All(WeaponUses(), n => Assert.Equal(0, n));
+    }
 }
