@@ -139,4 +139,21 @@ public sealed class RuleEdgeTests : BattleTest
         Assert.Equal(0.25f * full * 0.9f * block.hpBarWidth, bar.Size.X, 4);
         Assert.Equal(block.Color, bar.Color);
     }
+
+    [Theory]
+    [InlineData(BlockTrait.Maelstorm, true)]
+    [InlineData(BlockTrait.None, false)]
+    public void A_maelstorm_swallows_the_ball_that_hits_it_and_the_volley_ends_there(BlockTrait trait, bool swallowed)
+    {
+        EmptyBoard();
+        var block = At(5, 3, 1000, trait);
+        int power = Assert.Single(Launcher.newBalls).power;
+
+        Shoot(90);
+        RunUntil(() => block.Count < 1000, 10, "the block hit");
+
+        // The hit and the swallow come in the same step: the volley is over at once.
+        Assert.Equal(1000 - power, block.Count);
+        Assert.Equal(swallowed ? 1 : 0, Gm.nTurn);
+    }
 }
