@@ -156,4 +156,23 @@ public sealed class RuleEdgeTests : BattleTest
         Assert.Equal(1000 - power, block.Count);
         Assert.Equal(swallowed ? 1 : 0, Gm.nTurn);
     }
+
+    [Fact]
+    public void Underlings_take_about_one_free_place_in_three_anywhere_in_rows_1_to_7_outside_the_bosss_area()
+    {
+        Army(30, 30);
+        OpenStage(1000001);
+        var places = new List<(int x, int row)>();
+        for (int set = 0; set < 6; set++)
+        {
+            Gm.RemoveBossUndering();
+            Gm.CreateLineForBossUndering();
+            places.AddRange(Blocks.Where(b => b.blockType == BlockType.Normal).Select(b => (b.gridX, Gm.GetRowOfCell(b))));
+        }
+
+        Assert.All(places, p => Assert.False(p.x is >= 4 and <= 6 && p.row is >= 2 and <= 4, $"underling at {p} in the boss's area"));
+        Assert.Equal(Enumerable.Range(1, 7), places.Select(p => p.row).Distinct().Order());
+        Assert.Equal(Enumerable.Range(1, 9), places.Select(p => p.x).Distinct().Order());
+        Assert.InRange(places.Count, 6 * 54 / 3 / 2, 6 * 54 / 3 * 3 / 2); // 54 free places a set
+    }
 }
