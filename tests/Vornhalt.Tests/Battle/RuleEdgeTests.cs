@@ -175,4 +175,25 @@ public sealed class RuleEdgeTests : BattleTest
         Assert.Equal(Enumerable.Range(1, 9), places.Select(p => p.x).Distinct().Order());
         Assert.InRange(places.Count, 6 * 54 / 3 / 2, 6 * 54 / 3 * 3 / 2); // 54 free places a set
     }
+
+    [Theory]
+    [InlineData(3, true)]    // the first ten stages are their pattern and nothing else
+    [InlineData(10, true)]
+    [InlineData(57, false)]  // later ones draw blocks around it
+    public void The_first_fill_places_the_stages_pattern_line_by_line(int stage, bool patternOnly)
+    {
+        Army(1, 1);
+        OpenStage(stage);
+        var pattern = new GameDataManager().GetManualBlockData(stage).Where(b => b.y <= Gm.currentLine).ToList();
+        Assert.NotEmpty(pattern);
+
+        // A pattern's line y is the stage's line y - 1; its tier is drawn from the stage's family.
+        foreach (var entry in pattern)
+        {
+            var block = Assert.Single(Blocks, b => b.gridX == entry.x && b.gridY == entry.y - 1);
+            Assert.Equal(GameUtils.GetEnemyTypeByManualType(entry.type, stage), block.enemyType);
+        }
+        if (patternOnly) Assert.Equal(pattern.Count, Gm.cells.Count);
+        else Assert.True(Gm.cells.Count > pattern.Count, "drawn blocks beside the pattern");
+    }
 }
