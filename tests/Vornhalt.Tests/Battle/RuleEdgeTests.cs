@@ -84,6 +84,7 @@ public sealed class RuleEdgeTests : BattleTest
         var block = At(5, 3, 100);
 
         block.DamageTank(100, 1);
+        block.DamageTank(100, 1); // a dead block pays once, whatever still hits it in that frame
 
         Assert.Equal(coin + paid, GameDataManager.coin);
         Assert.Equal(earned + paid, GameDataManager.earnedGold);
