@@ -40,9 +40,10 @@ public sealed class RuleEdgeTests : BattleTest
     public void The_explosive_bullet_splashes_every_other_block_within_1_8_steps_of_the_ball()
     {
         EmptyBoard();
-        var hit = At(5, 3, 100);
-        var near = new[] { At(4, 3, 100), At(6, 3, 100), At(5, 2, 100), At(5, 4, 100), At(4, 2, 100), At(6, 4, 100) };
-        var far = new[] { At(3, 3, 100), At(7, 3, 100), At(5, 1, 100), At(7, 2, 100), At(3, 4, 100), At(4, 5, 100) };
+        // Off the board's centre line, so a slip in the sign of a coordinate shows.
+        var near = new[] { At(3, 3, 100), At(5, 3, 100), At(4, 2, 100), At(4, 4, 100), At(3, 2, 100), At(5, 4, 100) };
+        var far = new[] { At(2, 3, 100), At(6, 3, 100), At(4, 1, 100), At(6, 2, 100), At(2, 4, 100), At(3, 5, 100) };
+        var hit = At(4, 3, 100);
         var ball = hit.Transform.Position;
 
         Gm.DamageByPenetration(ball.X, ball.Y, hit.gridX, hit.gridY, 9);
@@ -50,6 +51,47 @@ public sealed class RuleEdgeTests : BattleTest
         Assert.Equal(100, hit.Count); // the hit block takes the ball's own damage, not the splash
         Assert.All(near, c => Assert.Equal(91, c.Count));
         Assert.All(far, c => Assert.Equal(100, c.Count));
+    }
+
+    [Fact]
+    public void A_chain_that_empties_the_list_under_a_walk_ends_the_walk_cleanly()
+    {
+        EmptyBoard();
+        // The bomb's walk starts at the last block, whose blast kills the one before it: the walk's next index is past the end.
+        var bomb = At(4, 3, 2, BlockTrait.Explosion);
+        var first = At(5, 3, 1, BlockTrait.Explosion);
+        var second = At(5, 4, 1, BlockTrait.Explosion);
+        bomb.DamageTank(2, -1);
+        Assert.True(first.IsDead && second.IsDead);
+        Assert.Empty(Gm.cells);
+
+        // The splash too: it kills the last block, whose blast kills the one before it.
+        var hit = At(4, 3, 1000);
+        var inner = At(5, 3, 1, BlockTrait.Explosion);
+        var outer = At(5, 4, 1, BlockTrait.Explosion);
+        var p = hit.Transform.Position;
+        Gm.DamageByPenetration(p.X, p.Y, hit.gridX, hit.gridY, 5);
+        Assert.True(inner.IsDead && outer.IsDead);
+        Assert.Same(hit.Transform, Assert.Single(Gm.cells));
+    }
+
+    [Fact]
+    public void Blocks_killed_by_an_explosion_or_the_splash_pay_no_medal_bonus()
+    {
+        EmptyBoard();
+        GameDataManager.medalLevels[GameUtils.GetMedalIndexByJewelRank(1, 1)] = 3;
+        var bomb = At(4, 3, 2, BlockTrait.Explosion);
+        var blasted = At(4, 4, 1);
+        var hit = At(7, 3, 1000);
+        var splashed = At(8, 3, 1);
+        long paid = blasted.rewardGold + splashed.rewardGold, coin = GameDataManager.coin;
+
+        var p = hit.Transform.Position;
+        Gm.DamageByPenetration(p.X, p.Y, hit.gridX, hit.gridY, 5);
+        Gm.DamageByExplosion(bomb.gridX, bomb.gridY, 1);
+
+        Assert.True(blasted.IsDead && splashed.IsDead);
+        Assert.Equal(coin + paid, GameDataManager.coin);
     }
 
     [Fact]
