@@ -43,6 +43,7 @@ public class EnemyDrawTests : GameStateTest
     [InlineData(15, EnemyType.Tank1, new[] { 100, 0, 0, 0 })]   // places 1-5 of episode 2
     [InlineData(16, EnemyType.Tank1, new[] { 90, 10, 0, 0 })]   // places 6-9
     [InlineData(20, EnemyType.Tank1, new[] { 90, 10, 0, 0 })]   // place 10
+    [InlineData(29, EnemyType.Tank1, new[] { 70, 20, 10, 0 })]  // place 9 still reads the 6-9 column
     [InlineData(30, EnemyType.Tank1, new[] { 60, 20, 10, 10 })]
     [InlineData(45, EnemyType.Tank1, new[] { 70, 30, 0, 0 })]
     [InlineData(180, EnemyType.Tank1, new[] { 0, 75, 15, 10 })]
