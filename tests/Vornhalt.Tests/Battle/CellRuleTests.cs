@@ -76,4 +76,16 @@ public sealed class CellRuleTests : GameStateTest
         Assert.Equal(glows, glow.Enabled);
         if (glows) Assert.Equal(Color.blue.WithAlpha(0.8f), glow.Color); // the tint keeps the glow's own alpha
     }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)] // a step below 1 counts as 1
+    public void Setting_the_palette_tints_the_block_by_its_step(int step)
+    {
+        var cell = new Cell();
+        cell.SetCount(100);
+        cell.Count = 5;
+        cell.SetColors(Palette, step);
+        Assert.Equal(step == 0 ? Color.white : Color.Lerp(Color.red, Color.green, 0.5f), cell.Color);
+    }
 }

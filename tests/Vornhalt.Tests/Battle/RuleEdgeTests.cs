@@ -130,6 +130,7 @@ public sealed class RuleEdgeTests : BattleTest
 
         Assert.Equal(coin + paid, GameDataManager.coin);
         Assert.Equal(earned + paid, GameDataManager.earnedGold);
+        Assert.True(block.SceneObject.IsBeingDestroyed || block.SceneObject.IsDestroyed, "the dead block leaves the board");
         Assert.Equal(1, GameDataManager.destroyedEnemyCount);
         Assert.Equal(questBefore + questCount, GameDataManager.questCompletion[(int)QuestType.DestroyEnemyQuest]);
         Assert.Equal(0, GameDataManager.earnedGoldTrait);
@@ -174,13 +175,16 @@ public sealed class RuleEdgeTests : BattleTest
         var block = boss ? Blocks.Single() : Blocks.First();
         block.SetCount(100);
         var bar = block.hpBarFront!;
-        Assert.False(block.hpBarBackObj!.ActiveSelf);
+        block.HealingTank();
+        Assert.False(block.hpBarBackObj!.ActiveSelf); // a full block shows no bar, healed or not
 
         block.DamageTank(75, -1);
 
         Assert.True(block.hpBarBackObj.ActiveSelf);
         Assert.Equal(0.25f * full * 0.9f * block.hpBarWidth, bar.Size.X, 4);
         Assert.Equal(block.Color, bar.Color);
+        block.HealingTank();
+        Assert.Equal(0.40f * full * 0.9f * block.hpBarWidth, bar.Size.X, 4);
     }
 
     [Theory]
@@ -238,5 +242,52 @@ public sealed class RuleEdgeTests : BattleTest
         }
         if (patternOnly) Assert.Equal(pattern.Count, Gm.cells.Count);
         else Assert.True(Gm.cells.Count > pattern.Count, "drawn blocks beside the pattern");
+    }
+
+    [Fact]
+    public void Outside_the_valuation_no_operation_counts_combat_power()
+    {
+        Army(30, 30);
+        GameDataManager.stage = 100;
+        OpenOperation(SpecialOperationType.GoldSupply);
+        Clear();
+        At(5, 3, 1000).DamageTank(100, -1);
+        Assert.Equal(0L, GameDataManager.currentCombatPower);
+    }
+
+    [Fact]
+    public void A_gold_block_adds_its_tenfold_gold_to_the_runs_earnings_and_a_shield_block_shows_its_icon()
+    {
+        EmptyBoard();
+        var gold = At(3, 3, 20, BlockTrait.Gold);
+        long earned = GameDataManager.earnedGold;
+        gold.DamageTank(20, -1);
+        Assert.Equal(earned + 20000, GameDataManager.earnedGold);
+
+        var shield = At(5, 3, 20, BlockTrait.Shield); // trait 0: the first icon
+        Assert.True(shield.traitIcon!.SceneObject.ActiveSelf);
+        Assert.Same(Find<Vornhalt.UI.SpriteManager>().traitIconsSpr[0], shield.traitIcon.Sprite);
+        shield.SetBlockTrait(BlockTrait.None);
+        Assert.False(shield.traitIcon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_explosive_ball_splashes_the_blocks_around_the_ball_with_its_damage()
+    {
+        EmptyBoard();
+        GameDataManager.jewel = 100;
+        var hit = At(4, 3, 100);
+        var beside = At(5, 3, 100);
+        var far = At(7, 3, 100);
+        Click(Gm.penetrationBulletButton!);
+        var ball = Launcher.newBalls[0];
+        ball.Transform.Position = hit.Transform.Position;
+        GameDataManager.criticalRatio = 0;
+
+        hit.BallHit(ball);
+
+        Assert.Equal(100 - ball.power, hit.Count);
+        Assert.Equal(100 - ball.power, beside.Count);
+        Assert.Equal(100, far.Count);
     }
 }
