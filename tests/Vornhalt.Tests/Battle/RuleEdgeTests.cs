@@ -290,4 +290,19 @@ public sealed class RuleEdgeTests : BattleTest
         Assert.Equal(100 - ball.power, beside.Count);
         Assert.Equal(100, far.Count);
     }
+
+    [Fact]
+    public void After_a_volley_the_old_underlings_leave_and_a_fresh_set_takes_their_place()
+    {
+        Army(30, 30, 30);
+        OpenStage(1000001);
+        var old = Blocks.Where(b => b.blockType == BlockType.Normal).ToList();
+        Assert.NotEmpty(old);
+
+        Shoot(90);
+        WaitForVolleyEnd(0);
+        RunUntil(() => Blocks.Any(b => b.blockType == BlockType.Normal && !old.Contains(b)), 10, "the fresh set");
+
+        Assert.DoesNotContain(Blocks, old.Contains);
+    }
 }

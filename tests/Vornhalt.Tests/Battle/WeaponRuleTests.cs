@@ -34,4 +34,37 @@ public sealed class WeaponRuleTests : BattleTest
         Assert.Equal(line + 2, Gm.currentLine);
         Assert.Equal(0, Gm.extraLines);
     }
+
+    [Fact]
+    public void Air_strike_kills_pay_no_medal_bonus()
+    {
+        Army(1, 1);
+        GameDataManager.jewel = 100;
+        GameDataManager.stage = 181;
+        GameDataManager.medalLevels[GameUtils.GetMedalIndexByJewelRank(1, 1)] = 3;
+        OpenStage(181);
+        foreach (var b in Blocks.ToList()) b.SceneObject.SetActive(false);
+        Gm.cells.Clear();
+        Gm.extraLines = 0;
+        Gm.CreateManualBrick(5, 3, EnemyType.Tank1);
+        var block = Blocks.Single();
+        block.SetCount(1);
+        long coin = GameDataManager.coin, paid = block.rewardGold;
+
+        Click(Gm.bombButton!);
+        RunUntil(() => block.IsDead, 10, "the strike's kill");
+        Assert.Equal(coin + paid, GameDataManager.coin);
+    }
+
+    [Fact]
+    public void The_emp_takes_the_aim_away_until_it_ends()
+    {
+        Army(30, 30);
+        GameDataManager.jewel = 100;
+        GameDataManager.stage = 181;
+        OpenStage(181);
+        Click(Gm.empButton!);
+        Assert.False(Launcher.isSubscribed);
+        RunUntil(() => Launcher.isSubscribed, 10, "the EMP over");
+    }
 }
