@@ -70,6 +70,7 @@ public class GameUtilsTests : GameStateTest
 
     [Theory]
     [InlineData(EnemyType.Boss1, 0, 4800)]
+    [InlineData(EnemyType.Boss1, 2, 5760)]
     [InlineData(EnemyType.Boss2, 2, 46080)]
     [InlineData(EnemyType.Boss6, 1, 15924480)]
     [InlineData(EnemyType.Boss7, 5, 4800)]
@@ -254,6 +255,8 @@ public class GameUtilsTests : GameStateTest
     [InlineData(21, 1)]
     [InlineData(25, 1)]
     [InlineData(26, 2)]
+    [InlineData(30, 2)]
+    [InlineData(31, 3)]
     [InlineData(35, 3)]
     [InlineData(36, 4)]
     public void Background_colour_steps(int rank, int step) => Assert.Equal(step, GameUtils.GetBgColorStep(rank));
@@ -261,7 +264,9 @@ public class GameUtilsTests : GameStateTest
     [Theory]
     [InlineData(30, false, false, false, false)]
     [InlineData(31, true, false, false, false)]
+    [InlineData(60, true, false, false, false)]
     [InlineData(61, true, true, false, false)]
+    [InlineData(90, true, true, false, false)]
     [InlineData(91, true, true, true, false)]
     [InlineData(120, true, true, true, false)]
     [InlineData(121, true, true, true, true)]

@@ -65,6 +65,11 @@ public class SpecDataManagerTests : GameStateTest
     [InlineData(U.MobilizationOrderLevel, 10, "38")]
     [InlineData(U.MobilizationOrderCoolTimeLevel, 99, "820")]
     [InlineData(U.CriticalPowerLevel, 1, "200")]
+    [InlineData(U.CriticalPowerLevel, 1200, "1198")]
+    [InlineData(U.EarnGoldLevel, 16, "15")]
+    [InlineData(U.CriticalChanceLevel, 70, "68")]
+    [InlineData(U.SupplyQuantityLevel, 3, "7")]
+    [InlineData(U.MaxEnlistCountLevel, 2, "9")]
     [InlineData(U.NCOAcademyLevel, 5, "0")]
     public void Upgrade_stats_at_the_stored_level_capped_at_the_maximum(U upgrade, int storedLevel, string stat)
     {
