@@ -25,6 +25,11 @@ public sealed class WindowHost : Host
     /// <summary>CPU time of the last frame's scene update and of its draw submission, in milliseconds.</summary>
     public double LastUpdateMilliseconds { get; private set; }
     public double LastDrawMilliseconds { get; private set; }
+    /// <summary>
+    /// Time of the last frame's present (the buffer swap), in milliseconds: where a driver that queues the draw
+    /// calls, as the software renderer does, does most of the frame's drawing work; reported apart from ours.
+    /// </summary>
+    public double LastPresentMilliseconds { get; private set; }
     /// <summary>Sound and music through the audio device; off leaves the device untouched.</summary>
     public bool EnableAudio { get; set; } = true;
     /// <summary>
@@ -290,6 +295,13 @@ public sealed class WindowHost : Host
             }
             base.Draw(gameTime);
             if (exitAfterDraw) Exit();
+        }
+
+        protected override void EndDraw()
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            base.EndDraw();
+            host.LastPresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 
         /// <summary>After the run loop: free the GPU copies of pictures and hide the window.</summary>
