@@ -32,7 +32,7 @@ public class BattleVolleyBenchmarks
 
     private static void NextVolley(HeadlessHost host, GameManager gm)
     {
-        host.RunUntil(() => HeaviestVolley.ReadyToAim(gm) || gm.failed, 200000);
+        host.RunUntil(() => gm.IsReadyToAim() || gm.failed, 200000);
         HeaviestVolley.ShapeBoard(gm);
         host.RunFrame();
     }

@@ -64,9 +64,6 @@ public static class HeaviestVolley
 
     public static int InFlight(GameManager gm) => gm.player!.balls.Count(b => b.Speed > 0 && b.SceneObject.ActiveSelf);
 
-    public static bool ReadyToAim(GameManager gm) =>
-        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.isDuringFirstCreating;
-
     /// <summary>Aims through the pointer at <see cref="Angle"/> and releases.</summary>
     public static void Fire(HeadlessHost host, GameManager gm)
     {
@@ -110,8 +107,8 @@ public static class HeaviestVolley
             w.WriteStartArray("volleys");
             for (int v = 0; v < volleys; v++)
             {
-                for (int i = 0; i < 100_000 && !ReadyToAim(gm); i++) host.RunFrame();
-                if (!ReadyToAim(gm) || gm.failed) break;
+                for (int i = 0; i < 100_000 && !gm.IsReadyToAim(); i++) host.RunFrame();
+                if (!gm.IsReadyToAim() || gm.failed) break;
                 ShapeBoard(gm);
                 host.RunFrame();
                 int turn = gm.nTurn;

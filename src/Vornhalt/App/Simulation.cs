@@ -525,9 +525,7 @@ public static class Simulation
             Frame();
         }
 
-        private bool ReadyToAim() =>
-            gm.player is { isSubscribed: true } p && !gm.isDuringFirstCreating && !gm.isDuringGameOver
-            && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.success && !gm.failed;
+        private bool ReadyToAim() => gm.IsReadyToAim() && !gm.success && !gm.failed;
 
         private void Fire()
         {

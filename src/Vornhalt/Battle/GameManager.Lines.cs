@@ -30,8 +30,8 @@ public sealed partial class GameManager
             MinCount = currentMinCellCount,
             MaxCount = currentMaxCellCount,
             PaletteSize = cellColors.Length,
-            Pattern = Tables.GetManualBlockData(stage),
-            TotalManual = Tables.IsTotalManualStage(stage),
+            Pattern = gameData.GetManualBlockData(stage),
+            TotalManual = gameData.IsTotalManualStage(stage),
             HasBrickTemplate = i => i < brickPrefabs.Length && brickPrefabs[i] is not null,
             HasManualTemplate = t => TemplateFor(t) is not null,
         };

@@ -121,8 +121,6 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         InputManager.ClearEvents();
     }
 
-    private GameDataManager Tables => gameData;
-
     private float TimeScale
     {
         get => Time.TimeScale;
@@ -551,6 +549,10 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
     public int pendingAdvances;
 
     /// <summary>No line is entering and no block is moving.</summary>
+    /// <summary>The launcher waits for an aim: listening, at rest, the board still, no fill or game over under way.</summary>
+    public bool IsReadyToAim() =>
+        player is { isSubscribed: true } p && !isDuringFirstCreating && !isDuringGameOver && p.Transform.Position == p.destPos && IsBoardSettled();
+
     public bool IsBoardSettled()
     {
         if (pendingAdvances > 0) return false;

@@ -33,9 +33,7 @@ public abstract class BattleTest : GameTest
         WaitForAim();
     }
 
-    protected bool ReadyToAim =>
-        Launcher.isSubscribed && !Gm.isDuringFirstCreating && !Gm.isDuringGameOver
-        && Launcher.Transform.Position == Launcher.destPos && Gm.IsBoardSettled();
+    protected bool ReadyToAim => Gm.IsReadyToAim();
 
     protected void WaitForAim(float seconds = 20) => RunUntil(() => ReadyToAim, seconds, "the launcher ready to aim");
 

@@ -15,11 +15,6 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
     // Screenshots stay in the test's folder unless a developer asks for them elsewhere to look at.
     private string ShotDir => Environment.GetEnvironmentVariable("VORNHALT_SHOTS") is { Length: > 0 } d ? d : Dir;
 
-    private static bool Ready(GameManager gm) =>
-        gm.player is { isSubscribed: true } p && p.Transform.Position == p.destPos && gm.IsBoardSettled() && !gm.isDuringFirstCreating;
-
-    private static int InFlight(GameManager gm) => gm.player!.balls.Count(b => b.Speed > 0);
-
     private static bool OnBoard(GameManager gm, Vector3 p) =>
         p.X >= gm.leftWall!.Transform.Position.X - gm.leftWall.Size.X / 2 && p.X <= gm.rightWall!.Transform.Position.X + gm.rightWall.Size.X / 2
         && p.Y <= gm.topWall!.Transform.Position.Y + gm.topWall.Size.Y / 2 && p.Y >= gm.bottomWall!.Transform.Position.Y - gm.bottomWall.Size.Y / 2;
@@ -42,7 +37,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         host.BeforeFrame = i =>
         {
             if (GameManager.Instance is not { } gm) return;
-            if (readyAt < 0 && Ready(gm)) readyAt = i;
+            if (readyAt < 0 && gm.IsReadyToAim()) readyAt = i;
             if (readyAt < 0) return;
             int step = i - readyAt;
             if (step > framesAfterReady) { host.RequestQuit(); return; }
@@ -141,7 +136,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             if (frames.Done) { host.RequestQuit(); return; }
             if (measuring && ++measuredFrames % frames.FramesPerWindow == 0) { leastDrawn = Math.Min(leastDrawn, drawn); drawn = 0; }
             measuring = true;
-            if (InFlight(gm) == 0) landed++;
+            if (HeaviestVolley.InFlight(gm) == 0) landed++;
             frames.BeforeFrame();
         }, 6000);
 
@@ -204,7 +199,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             Click(s => s.FindObjectOfType<Vornhalt.Stages.BattleButton>()!),
             Frames(30),
             Click(s => ((Vornhalt.Stages.StageSelectPopup)Vornhalt.UI.PopupManager.Instance!.currentPopup!).stageContent.rows.First(r => r.level == 1)),
-            Until(_ => GameManager.Instance is { } gm && Ready(gm), "the launcher ready"),
+            Until(_ => GameManager.Instance is { } gm && gm.IsReadyToAim(), "the launcher ready"),
             Screenshot(shot));
         Assert.True(GameManager.Instance is { } gm && gm.bombButton is not null);
         Assert.True(Colours(shot) > 40);

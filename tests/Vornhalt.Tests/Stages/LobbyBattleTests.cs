@@ -13,9 +13,7 @@ public sealed class LobbyBattleTests : LobbyTest
 {
     private GameManager Gm => GameManager.Instance!;
 
-    private bool ReadyToAim =>
-        Gm.player is { isSubscribed: true } p && !Gm.isDuringFirstCreating && !Gm.isDuringGameOver
-        && p.Transform.Position == p.destPos && Gm.IsBoardSettled();
+    private bool ReadyToAim => Gm.IsReadyToAim();
 
     private void EnterStageOne()
     {
