@@ -80,12 +80,6 @@ public static class HeaviestVolley
         host.RunFrame();
     }
 
-    private sealed class StepCounter : Component
-    {
-        public long steps;
-        protected override void FixedUpdate() => steps++;
-    }
-
     /// <summary>Plays <paramref name="volleys"/> volleys of the fixture in the headless host; the JSON of their figures.</summary>
     public static string Run(int volleys, int seed)
     {
@@ -95,7 +89,7 @@ public static class HeaviestVolley
         using var host = new HeadlessHost(seed) { RecordSounds = false };
         GameApp.Boot(host, options);
         var gm = GameManager.Instance ?? throw new InvalidOperationException("the battle board did not open");
-        var counter = new SceneObject(host.Scene, "StepCounter").AddComponent<StepCounter>();
+        var counter = new SceneObject(host.Scene, "StepCounter").AddComponent<Simulation.StepCounter>();
         long bootMs = total.ElapsedMilliseconds;
 
         var buffer = new MemoryStream();

@@ -257,7 +257,7 @@ public static class Simulation
     private readonly record struct BlockRecord(int x, int row, int line, EnemyType enemy, int hp, int maxHp, BlockTrait trait);
 
     /// <summary>Counts physics steps of the scene.</summary>
-    private sealed class StepCounter : Component
+    internal sealed class StepCounter : Component
     {
         public long steps;
         protected override void FixedUpdate() => steps++;
