@@ -19,6 +19,8 @@ public static class CommandLine
                                 wait FRAMES | down X Y | move X Y | up X Y | key NAME | shot PATH
                               X and Y are reference-screen units (1242 x 2688) from the top-left corner
           --seed N            seed the game's random source (a seeded headless run repeats exactly)
+          --fixed-step        window only: every frame advances the game 1/60 s, unpaced, so a seeded run's
+                              screenshots repeat pixel for pixel
           --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
           --battle N          skip the title and enter stage N with the saved board (developer shortcut);
                               1000000 + K opens the battle against boss K (1-18)
@@ -48,6 +50,7 @@ public static class CommandLine
             {
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
+                case "--fixed-step": o = o with { FixedStep = true }; break;
                 case "--data-dir":
                     // Blanks would resolve to the working folder or the player's own: never what was meant.
                     if (Value() is not { } d || string.IsNullOrWhiteSpace(d)) { error = "--data-dir needs a folder"; return null; }
@@ -84,6 +87,7 @@ public static class CommandLine
         { error = o.Command + " takes only --data-dir"; return null; }
         if (o.WindowSize is not null && o.Headless) { error = "--window needs the window; drop --headless"; return null; }
         if (o.ScreenshotPath is not null && o.Headless) { error = "--screenshot needs the window; drop --headless"; return null; }
+        if (o.FixedStep && o.Headless) { error = "--fixed-step is for the window (headless frames are always 1/60 s); drop --headless"; return null; }
         return o;
     }
 

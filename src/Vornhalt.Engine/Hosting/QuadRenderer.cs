@@ -28,6 +28,12 @@ internal sealed class QuadRenderer : IDisposable
     private int framesSinceSweep;
     private const long LargeArtBytes = 8 << 20;
     private bool decodedLarge;
+    // Pictures a frame uploads, at the fewest halvings its draws need, decoded side by side before the draw calls.
+    private readonly Dictionary<Picture, int> toUpload = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Picture, (byte[] pixels, int width, int height, int level)> prepared = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Picture picture, int level)> preparing = new();
+    /// <summary>Decoded bytes one frame may hold at once for its uploads; the rest decode one at a time as they are drawn.</summary>
+    private const long PrepareBudgetBytes = 48L << 20;
     // The frame as drawn (with its mip levels, which average it down) and the few texels of the bars' backdrop.
     private RenderTarget2D? frameTarget, backdropTarget;
 
@@ -147,6 +153,7 @@ internal sealed class QuadRenderer : IDisposable
         Flush(Picture.White, null, view, Add(background, 0), 0);
 
         var quads = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.Quads);
+        PrepareUploads(quads);
         int count = 0;
         Picture? batchPicture = null;
         RectF? batchClip = null;
@@ -166,6 +173,10 @@ internal sealed class QuadRenderer : IDisposable
             count = Add(q, count);
         }
         if (count > 0) Flush(batchPicture!, batchClip, view, count, batchLevel);
+        // Pictures prepared but never drawn (clipped away) need not keep their pixels.
+        foreach (var pic in prepared.Keys) pic.ReleasePixels();
+        prepared.Clear();
+        CollectDecodedArt();
     }
 
     private int Add(in Quad q, int index)
@@ -191,13 +202,8 @@ internal sealed class QuadRenderer : IDisposable
         else device.RasterizerState = unclipped;
 
         var texture = TextureOf(picture, level);
-        if (decodedLarge)
-        {
-            // The decoded pixels of large art are garbage now; collected at once, several of them met on one
-            // screen's first frame never pile up in memory together.
-            decodedLarge = false;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-        }
+        // Art decoded here, beyond what the frame prepared, must not pile up with the next one.
+        if (prepared.Count == 0) CollectDecodedArt();
         if (texture == null) return;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
@@ -207,18 +213,84 @@ internal sealed class QuadRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The decoded pixels of large art are garbage once uploaded; collected at once, the sheets a screen's first
+    /// frames decode never pile up in memory together.
+    /// </summary>
+    private void CollectDecodedArt()
+    {
+        if (!decodedLarge) return;
+        decodedLarge = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
+    private static bool IsCurrent(Picture picture, int needed) =>
+        picture.GpuVersion == picture.Version && picture.GpuTexture is not Texture2D { IsDisposed: true }
+        && (picture.GpuTexture == null || picture.GpuLevel <= needed);
+
+    /// <summary>
+    /// Decodes (and halves) the pictures this frame uploads on several threads at once, within a budget of
+    /// memory: a screen's first frame waits for its largest picture, not for all of them one after another.
+    /// </summary>
+    private void PrepareUploads(ReadOnlySpan<Quad> quads)
+    {
+        foreach (ref readonly var q in quads)
+        {
+            var pic = q.Texture;
+            // Uploaded whole and current: nothing any draw could need (the usual case, kept cheap).
+            if (pic is null || pic.GpuLevel == 0 && pic.GpuVersion == pic.Version && pic.GpuTexture is Texture2D { IsDisposed: false }) continue;
+            int level = PictureLevels.LevelFor(q);
+            if (IsCurrent(pic, level)) continue;
+            toUpload[pic] = toUpload.TryGetValue(pic, out var l) ? Math.Min(l, level) : level;
+        }
+        if (toUpload.Count == 0) return;
+        long budget = PrepareBudgetBytes;
+        foreach (var (pic, level) in toUpload)
+        {
+            long bytes = (long)pic.Width * pic.Height * 4;
+            if (pic.HasPixels || bytes > budget) continue;
+            budget -= bytes;
+            preparing.Add((pic, level));
+        }
+        toUpload.Clear();
+        if (preparing.Count > 1)
+        {
+            var results = new (byte[]? pixels, int width, int height)[preparing.Count];
+            Parallel.For(0, preparing.Count, i =>
+            {
+                var (pic, level) = preparing[i];
+                // A picture that fails here is tried again, and reported, when it is drawn.
+                try { results[i] = level == 0 ? (pic.Pixels, pic.Width, pic.Height) : PictureLevels.Halved(pic, level); }
+                catch (Exception) { }
+            });
+            for (int i = 0; i < preparing.Count; i++)
+            {
+                var (pic, level) = preparing[i];
+                if (results[i].pixels is null) continue;
+                if ((long)pic.Width * pic.Height * 4 >= LargeArtBytes) decodedLarge = true;
+                prepared[pic] = (results[i].pixels!, results[i].width, results[i].height, level);
+            }
+        }
+        preparing.Clear();
+    }
+
     // A picture is uploaded at the fewest halvings any of its draws needs; it never loses detail it once had,
     // so a pulsing or resized picture is not uploaded again and again.
     private Texture2D? TextureOf(Picture picture, int needed)
     {
         var texture = picture.GpuTexture as Texture2D;
-        bool current = picture.GpuVersion == picture.Version && texture is not { IsDisposed: true };
-        if (current && (texture == null || picture.GpuLevel <= needed)) return texture;
+        if (IsCurrent(picture, needed)) return texture;
         int level = needed;
         try
         {
-            decodedLarge = !picture.HasPixels && picture.CanReleasePixels && (long)picture.Width * picture.Height * 4 >= LargeArtBytes;
-            var (pixels, w, h) = level == 0 ? (picture.Pixels, picture.Width, picture.Height) : PictureLevels.Halved(picture, level);
+            byte[] pixels;
+            int w, h;
+            if (prepared.Remove(picture, out var ready)) (pixels, w, h, level) = ready;
+            else
+            {
+                decodedLarge |= !picture.HasPixels && picture.CanReleasePixels && (long)picture.Width * picture.Height * 4 >= LargeArtBytes;
+                (pixels, w, h) = level == 0 ? (picture.Pixels, picture.Width, picture.Height) : PictureLevels.Halved(picture, level);
+            }
             w = Math.Max(1, w); h = Math.Max(1, h);
             if (texture == null || texture.IsDisposed || texture.Width != w || texture.Height != h)
             {

@@ -337,13 +337,16 @@ public static class Resources
         int width, height;
         try
         {
-            using var codec = SKCodec.Create(path);
-            if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+            if (!TryReadPngSize(path, out width, out height))
             {
-                Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
-                return null;
+                using var codec = SKCodec.Create(path);
+                if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0)
+                {
+                    Log.Warning($"Resources: {kind} '{name}' could not be decoded ({relativePath})");
+                    return null;
+                }
+                (width, height) = (codec.Info.Width, codec.Info.Height);
             }
-            (width, height) = (codec.Info.Width, codec.Info.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -351,6 +354,23 @@ public static class Resources
             return null;
         }
         return new Picture(name, width, height, Decoder(name, path, null, width, height)) { ContentScale = contentScale };
+    }
+
+    /// <summary>
+    /// The size a PNG's header gives, read without the image library (loading it at start-up costs tens of
+    /// milliseconds, and the catalogue needs only sizes); false for anything else, which the library then reads.
+    /// </summary>
+    internal static bool TryReadPngSize(string path, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> head = stackalloc byte[24];
+        using (var file = File.OpenRead(path))
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+        if (!head[..16].SequenceEqual(signature)) return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        return width > 0 && height > 0;
     }
 
     internal readonly record struct PixelRect(int X, int Y, int Width, int Height);

@@ -23,7 +23,8 @@ public static class GameApp
         options ??= new BootOptions();
         Scene.Current = host.Scene;
         if (options.DataFolder is { } folder) Prefs.OpenFiles(folder);
-        LoadFonts();
+        // Opening the fonts loads the text libraries, tens of milliseconds; the tables and managers need no text.
+        var fonts = StartLoadingFonts();
         LocalizationText.LoadTables();
         StateHooks.GetText = Texts.Get;
 
@@ -33,6 +34,7 @@ public static class GameApp
         managers.AddComponent<SoundEffectManager>();
         managers.AddComponent<BgmManager>();
         managers.AddComponent<EffectManager>();
+        UseFonts(fonts);
 
         BuildFirstScene(host, options);
     }
@@ -59,25 +61,37 @@ public static class GameApp
     }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>
-    private static void LoadFonts()
+    private static Task<FontLibrary?> StartLoadingFonts()
     {
-        if (Resources.Root is not { } root) { Log.Warning("No content folder found: texts and pictures will be missing."); return; }
+        if (Resources.Root is not { } root)
+        {
+            Log.Warning("No content folder found: texts and pictures will be missing.");
+            return Task.FromResult<FontLibrary?>(null);
+        }
         if (fontCache is { } cached && cached.root == root)
         {
             cached.fonts.Language = null;
-            FontLibrary.Default = cached.fonts;
-            return;
+            return Task.FromResult<FontLibrary?>(cached.fonts);
         }
-        try
+        return Task.Run(() =>
         {
-            var fonts = FontLibrary.Load(root);
-            fontCache = (root, fonts);
-            FontLibrary.Default = fonts;
-        }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error("Fonts could not be loaded: " + e.Message);
-        }
+            try
+            {
+                var fonts = FontLibrary.Load(root);
+                fontCache = (root, fonts);
+                return fonts;
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            {
+                Log.Error("Fonts could not be loaded: " + e.Message);
+                return null;
+            }
+        });
+    }
+
+    private static void UseFonts(Task<FontLibrary?> loading)
+    {
+        if (loading.Result is { } fonts) FontLibrary.Default = fonts;
     }
 
     /// <summary>Runs the game as the command line asked: chooses the data folder and the host, then boots.</summary>
@@ -105,6 +119,7 @@ public static class GameApp
             ScreenshotPath = options.ScreenshotPath,
             WindowWidth = options.WindowSize?.width,
             WindowHeight = options.WindowSize?.height,
+            TestMode = options.FixedStep,
         };
         if (script is not null) host.BeforeFrame = _ => script.BeforeFrame(host, host.TakeScreenshot);
         Boot(host, boot);

@@ -5,6 +5,8 @@ public sealed record LaunchOptions
 {
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
+    /// <summary>The window advances the game 1/60 s a frame without pacing (repeatable screenshots).</summary>
+    public bool FixedStep { get; init; }
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     /// <summary>A subcommand instead of playing: "state" prints the saved game of the data folder as JSON.</summary>

@@ -60,6 +60,49 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void Pictures_a_frame_meets_for_the_first_time_are_read_once_uploaded_at_their_finest_use_and_let_go()
+    {
+        var shot = Path.Combine(dir, "fresh.png");
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 3, ScreenshotPath = shot, TestMode = true };
+        host.DrawList.ClearColor = Color.black;
+        var reads = new int[3];
+        // Content art of 64x64 texels in one colour each, read by a loader as from a file.
+        Picture Art(int i, byte r, byte g, byte b) => new($"art{i}", 64, 64, () =>
+        {
+            Interlocked.Increment(ref reads[i]);
+            var px = new byte[64 * 64 * 4];
+            for (int k = 0; k < px.Length; k += 4) { px[k] = r; px[k + 1] = g; px[k + 2] = b; px[k + 3] = 255; }
+            return px;
+        }) { ContentScale = 1 };
+        var red = Art(0, 255, 0, 0);
+        var blue = Art(1, 0, 0, 255);
+        var hidden = Art(2, 0, 255, 0);
+        var whole = new RectF(0, 0, 64, 64);
+        RenderQueue.Of(host.Scene).AddPass(0, list =>
+        {
+            // Red small (it could be halved) and then large: uploaded once, whole.
+            list.Add(red, whole, new(0, 0), new(0, 8), new(8, 8), new(8, 0), Color.white);
+            list.Add(red, whole, new(20, 0), new(20, 64), new(84, 64), new(84, 0), Color.white);
+            list.Add(blue, whole, new(100, 0), new(100, 16), new(116, 16), new(116, 0), Color.white);
+            // Clipped to nothing: never drawn.
+            list.CurrentClip = new RectF(300, 300, 0, 0);
+            list.Add(hidden, whole, new(0, 100), new(0, 164), new(64, 164), new(64, 100), Color.white);
+            list.CurrentClip = null;
+        });
+
+        host.Run();
+
+        Assert.Equal(new[] { 1, 1 }, reads[..2]);
+        Assert.InRange(reads[2], 0, 1);
+        Assert.Equal((0, 2), (red.GpuLevel, blue.GpuLevel));
+        Assert.All(new[] { red, blue, hidden }, p => Assert.False(p.HasPixels, p.Name + " kept its pixels"));
+        using var bmp = SKBitmap.Decode(shot);
+        SKColor At(float vx, float vy) { var p = host.View.ViewToWindow(new RectF(vx, vy, 0, 0)); return bmp.GetPixel(p.x, p.y); }
+        Assert.Equal(new SKColor(255, 0, 0), At(50, 30));
+        Assert.Equal(new SKColor(0, 0, 255), At(108, 8));
+    }
+
+    [WindowFact]
     public void Every_frame_of_a_run_is_drawn_the_last_one_too()
     {
         foreach (int frames in new[] { 1, 2, 7 })

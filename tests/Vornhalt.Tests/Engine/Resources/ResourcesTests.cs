@@ -86,6 +86,21 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_in_another_format_gets_its_size_from_the_image_library()
+    {
+        // The size of a PNG is read from its header; anything else goes to the library, here a WebP under a .png name.
+        using (var bmp = new SkiaSharp.SKBitmap(3, 5))
+        {
+            bmp.Erase(SkiaSharp.SKColors.Blue);
+            using var data = bmp.Encode(SkiaSharp.SKEncodedImageFormat.Webp, 100);
+            content.Write("pictures/w.png", data.ToArray());
+        }
+        var p = Res.LoadPicture("w")!;
+        Assert.Equal((3, 5, false), (p.Width, p.Height, p.HasPixels));
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, p.Pixels[0..4]);
+    }
+
+    [Fact]
     public void A_picture_whose_data_is_damaged_past_its_header_stays_transparent_with_one_line()
     {
         var png = ContentFixture.Png(4, 4, 0xFF0000FF);
