@@ -17,6 +17,14 @@ public static class GameApp
     // Font files never change while the game runs; reading them again at every boot would only cost time.
     private static (string root, FontLibrary fonts)? fontCache;
 
+    /// <summary>Loads the shipped text tables and lends them to the rules, which compose texts without a scene.</summary>
+    public static void ConnectTexts()
+    {
+        LocalizationText.LoadTables();
+        StateHooks.GetText = Texts.Get;
+        StateHooks.GetInsigniaText = key => LocalizationText.GetInsigniaText(key) ?? "";
+    }
+
     /// <summary>Boots the game into <paramref name="host"/>'s scene.</summary>
     public static void Boot(Host host, BootOptions? options = null)
     {
@@ -24,8 +32,7 @@ public static class GameApp
         Scene.Current = host.Scene;
         if (options.DataFolder is { } folder) Prefs.OpenFiles(folder);
         LoadFonts();
-        LocalizationText.LoadTables();
-        StateHooks.GetText = Texts.Get;
+        ConnectTexts();
 
         var managers = new SceneObject(host.Scene, ManagersName);
         managers.AddComponent<GameDataManager>();
