@@ -17,6 +17,14 @@ public static class GameApp
     // Font files never change while the game runs; reading them again at every boot would only cost time.
     private static (string root, FontLibrary fonts)? fontCache;
 
+    /// <summary>Loads the shipped text tables and lends them to the rules, which compose texts without a scene.</summary>
+    public static void ConnectTexts()
+    {
+        LocalizationText.LoadTables();
+        StateHooks.GetText = Texts.Get;
+        StateHooks.GetInsigniaText = key => LocalizationText.GetInsigniaText(key) ?? "";
+    }
+
     /// <summary>Boots the game into <paramref name="host"/>'s scene.</summary>
     public static void Boot(Host host, BootOptions? options = null)
     {
@@ -25,8 +33,7 @@ public static class GameApp
         if (options.DataFolder is { } folder) Prefs.OpenFiles(folder);
         // Opening the fonts loads the text libraries, tens of milliseconds; the tables and managers need no text.
         var fonts = StartLoadingFonts();
-        LocalizationText.LoadTables();
-        StateHooks.GetText = Texts.Get;
+        ConnectTexts();
 
         var managers = new SceneObject(host.Scene, ManagersName);
         managers.AddComponent<GameDataManager>();

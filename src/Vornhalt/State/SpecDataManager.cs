@@ -5,7 +5,7 @@ using static Vornhalt.State.GameDataManager;
 namespace Vornhalt.State;
 
 /// <summary>The fixed numbers of the economy and the progression. Built once, never changed.</summary>
-public static class SpecDataManager
+public static partial class SpecDataManager
 {
     private enum PriceRule
     {

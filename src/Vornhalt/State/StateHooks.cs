@@ -20,10 +20,14 @@ public static class StateHooks
     /// <summary>Localized text of a key; set by localization. Unset: the key itself.</summary>
     public static Func<string, string>? GetText;
 
+    /// <summary>Text of a key in the chosen insignia set's table; set by localization. Unset: the key itself.</summary>
+    public static Func<string, string>? GetInsigniaText;
+
     /// <summary>The jewel colour of each rank tier, from the sprite catalogue. Unset: every tier white.</summary>
     public static IReadOnlyList<Color>? JewelColors;
 
     internal static string Text(string key) => GetText?.Invoke(key) ?? key;
+    internal static string InsigniaText(string key) => GetInsigniaText?.Invoke(key) ?? key;
 
     /// <summary>Clears every hook (tests).</summary>
     public static void Clear()
@@ -32,6 +36,7 @@ public static class StateHooks
         SetMobilizationOrderActiveGapTime = null;
         GetRemainTimeSec = null;
         GetText = null;
+        GetInsigniaText = null;
         JewelColors = null;
     }
 }

@@ -23,6 +23,7 @@ public sealed class GameResetTests : GameTest
         Prefs.Secure.SetInt("LEFT_BEHIND", 1); Prefs.Plain.SetInt("LEFT_BEHIND", 1);
         StateHooks.RefreshSupplyText = () => { };
         StateHooks.GetText = k => "x";
+        StateHooks.GetInsigniaText = k => "x";
         GameStart.isAppLaunchCompleted = true;
         WallClock.Set(new DateTime(2001, 1, 1));
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -58,6 +59,7 @@ public sealed class GameResetTests : GameTest
         Assert.False(Prefs.Plain.HasKey("LEFT_BEHIND"));
         Assert.Null(StateHooks.RefreshSupplyText);
         Assert.Null(StateHooks.GetText);
+        Assert.Null(StateHooks.GetInsigniaText);
         Assert.False(GameStart.isAppLaunchCompleted);
         Assert.InRange((WallClock.UtcNow - DateTime.UtcNow).Duration().TotalSeconds, 0, 5);
         Assert.NotEqual("de-DE", CultureInfo.CurrentCulture.Name);
