@@ -71,9 +71,9 @@ row() { # label, then the game's arguments
   if [ "$col" = 3 ]; then r="$(echo "$r" | mib) MiB"; p="$(echo "$p" | mib) MiB"; fi
   echo "$label $r | $p |"
 }
-# Three updates draw the first title frame (the first update of a MonoGame game has no draw).
-row "| start to the first drawn title frame, wall (s) | $bw |" 1 --frames 3
-row "| CPU of that start (s) | $bc |" 2 --frames 3
+# One drawn frame: the process ends once the first title frame is on the screen.
+row "| start to the first drawn title frame, wall (s) | $bw |" 1 --frames 1
+row "| CPU of that start (s) | $bc |" 2 --frames 1
 row "| peak resident memory, title | $bm MiB |" 3 --frames 300
 row "| peak resident memory, lobby | |" 3 --frames 400 --script "$out/lobby.txt"
 row "| peak resident memory, stage 41 | |" 3 --battle 41 --frames 400
