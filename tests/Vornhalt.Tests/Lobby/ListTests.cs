@@ -2,6 +2,8 @@ using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.Lobby;
 using Vornhalt.State;
+using Vornhalt.App;
+using Vornhalt.Tests.UI;
 using Vornhalt.UI;
 
 namespace Vornhalt.Tests.Lobby;
@@ -275,5 +277,41 @@ public sealed class ListTests : LobbyTest
         RunFrames(1);
         Assert.True(list.ScrollOffset > 0);
         Assert.Null(setter.ItemOfIndex(47));
+    }
+
+    [Fact]
+    public void The_medal_list_reopened_after_a_purchase_blinks_its_buy_row_and_the_medal_raised()
+    {
+        EnterLobby();
+        Board.ReSpawnScrollPanel(ScrollPanelType.MedalScrollPanel, 2);
+        Assert.Null(Board.currentScrollPanel); // only an open list is reopened
+
+        var setter = Open<MedalButton>();
+        GameDataManager.medalLevels[2] = 1;
+        Board.ReSpawnScrollPanel(ScrollPanelType.MedalScrollPanel, 2);
+        Assert.Equal(ScrollPanelType.MedalScrollPanel, Board.currentScrollPanelType);
+        Assert.Equal("1 / 6", Row(setter, 2).textRightContent!.Text);
+        RunSeconds(0.2f);
+        var blink = SpriteManager.Instance!.jewelBlinkColor;
+        Assert.NotEqual(Color.white, blink);
+        foreach (int i in new[] { 0, 2 }) Assert.NotEqual(Color.white, Row(setter, i).image!.Color);
+        Assert.Equal(Color.white, Row(setter, 1).image!.Color);
+        RunSeconds(1);
+        Assert.Equal(Color.white, Row(setter, 0).image!.Color);
+    }
+
+    [Fact]
+    public void An_open_list_follows_a_change_of_language()
+    {
+        using var content = new StandInContent("EN", "DE", t => "~" + t);
+        EnterLobby();
+        var row = Row(Open<TrainingButton>(), 1);
+        Assert.Equal("Private", row.text[0]!.Text);
+
+        LocalizationText.SetLanguage("DE");
+        Find<GameStart>().RefreshLocalizing();
+        RunFrames(1);
+        Assert.Equal("~Private", row.text[0]!.Text);
+        Assert.Equal("~" + LocalizationText.GetText("TRAINING")!.TrimStart('~'), row.buyButton!.textBuy!.Text);
     }
 }
