@@ -96,9 +96,12 @@ public sealed class Item : Component
 
         if (textRoot is RectTransform root)
         {
-            // The shown texts are centred on the row whatever their number.
+            // The shown texts are centred on the row whatever their number; with nothing on the right they take its room too.
+            bool rightFree = !d.isButtonOn && !d.isRightTextOn && !d.isGeneralMobilizationButton;
+            float width = rightFree ? TextWidth + BuyButton.Size.X + 30 : TextWidth;
             root.AnchoredPosition = root.AnchoredPosition with { Y = 0 };
-            if (root.SceneObject.GetComponent<GridLayoutGroup>() is { } grid) grid.CellSize = TextCell with { X = TextWidth };
+            root.SizeDelta = root.SizeDelta with { X = width };
+            if (root.SceneObject.GetComponent<GridLayoutGroup>() is { } grid) grid.CellSize = TextCell with { X = width };
         }
 
         var commander = sprites.itemBgCommanderSprs;
