@@ -30,6 +30,8 @@ public sealed class ScrollItemSetter : Component
         var rt = new SceneObject("ScrollItemSetter", panel, ui: true).RectTransform!;
         rt.Stretch();
         rt.SceneObject.AddComponent<RectMask2D>();
+        // Takes the pointer between and below the rows, so a drag anywhere on the list scrolls it.
+        UIFactory.Image(rt, null, Color.clear, raycast: true);
         var setter = rt.SceneObject.AddComponent<ScrollItemSetter>();
         var list = setter.list = RecyclingList.Create(rt.SceneObject);
         list.RowHeight = RowHeight;

@@ -280,6 +280,25 @@ public sealed class ListTests : LobbyTest
     }
 
     [Fact]
+    public void A_drag_on_a_row_button_or_the_gap_between_rows_scrolls_the_list()
+    {
+        EnterLobby();
+        var setter = Open<TrainingButton>();
+        var list = setter.list;
+        // The gap under a row is the list's too.
+        var gap = At(Row(setter, 2), 0.5f, -0.04f);
+        Drag(gap, gap + new System.Numerics.Vector2(0, 60));
+        RunSeconds(2); // the throw runs out
+        float after = list.ScrollOffset;
+        Assert.True(after > 20, $"the drag in a gap scrolled to {after}");
+
+        var button = Row(setter, 3).buyButton!;
+        Drag(button, At(list, 0.5f, 1.2f));
+        RunSeconds(2);
+        Assert.True(list.ScrollOffset > after + 100, $"from {after} to {list.ScrollOffset}");
+    }
+
+    [Fact]
     public void The_medal_list_reopened_after_a_purchase_blinks_its_buy_row_and_the_medal_raised()
     {
         EnterLobby();
