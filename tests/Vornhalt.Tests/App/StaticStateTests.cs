@@ -27,6 +27,7 @@ public sealed class StaticStateTests : IDisposable
         ["Vornhalt.Battle.NumberText.glyphAdvance"] = "layout of the digit pictures, with them",
         ["Vornhalt.Battle.NumberText.glyphMargin"] = "layout of the digit pictures, with them",
         ["Vornhalt.Battle.NumberText.glyphsTried"] = "the digit pictures are tried once per process",
+        ["Vornhalt.Engine.EventSystem.spareCopy"] = "an empty list reused by each event dispatch on its thread",
         ["Vornhalt.Engine.Scene.current"] = "the scene running on each thread; every host sets it",
         ["Vornhalt.Engine.Log.LineWritten"] = "listeners (the test log, a console) attach and detach themselves",
         ["Vornhalt.Engine.Sdl.handle"] = "the SDL library is looked up once per process",
