@@ -4,12 +4,6 @@ using Vornhalt.UI;
 
 namespace Vornhalt.Lobby;
 
-/// <summary>The lists the lobby's menu buttons open.</summary>
-public enum ScrollPanelType
-{
-    TrainingScrollPanel = 0, UpgradeScrollPanel = 1, PresentScrollPanel = 3, QuestScrollPanel = 4, InfoScrollPanel = 5, MedalScrollPanel = 6,
-}
-
 /// <summary>The lobby board: builds the merge board when first shown, counts plays, and holds the open list.</summary>
 public sealed class GameBoardPanel : Component
 {

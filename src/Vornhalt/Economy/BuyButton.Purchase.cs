@@ -1,0 +1,6 @@
+namespace Vornhalt.Economy;
+
+public sealed partial class BuyButton
+{
+    public void OnClickBuy() { }
+}
