@@ -200,6 +200,23 @@ public sealed class PurchaseTests : LobbyTest
     }
 
     [Fact]
+    public void A_board_filled_while_the_lucky_box_asks_keeps_the_jewels()
+    {
+        SaveBoard((0, 12));
+        EnterLobby();
+        GameDataManager.jewel = 100_000;
+        Click(Row(ScrollPanelType.UpgradeScrollPanel, (int)U.LuckyBoxStep1));
+        var popup = Top<CommonBuyConfirmPopup>();
+        for (int s = 1; s < SpecDataManager.GetMaxCapacityCount(); s++) MapManager.Instance!.CreateItem(1);
+
+        Click(popup.button);
+
+        Assert.Equal(100_000, GameDataManager.jewel);
+        Assert.Equal(SpecDataManager.GetMaxCapacityCount(), GameDataManager.capacity);
+        Assert.Null(PopupManager.Instance!.currentPopup);
+    }
+
+    [Fact]
     public void A_quest_claim_keeps_the_progress_beyond_its_target_and_an_unfinished_one_pays_nothing()
     {
         EnterLobby();
