@@ -1,4 +1,3 @@
-using System.Numerics;
 using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.Lobby;
@@ -10,33 +9,8 @@ using U = Vornhalt.State.UpgradeLevelType;
 namespace Vornhalt.Tests.Economy;
 
 /// <summary>Presses on the buy buttons of the lobby's rows: what is paid, what is bought, what is refused.</summary>
-public sealed class PurchaseTests : LobbyTest
+public sealed class PurchaseTests : PurchaseTest
 {
-    // A row as a list shows it, placed over the board.
-    private BuyButton Row(ScrollPanelType t, int i)
-    {
-        var root = UIControlManager.Instance!.gameBoardPanel.scrollPanelRoot;
-        var rt = UIFactory.Rect("Row", root, UIFactory.Center, Vector2.Zero, new Vector2(1000, 230));
-        var item = rt.SceneObject.AddComponent<Item>();
-        var b = UIFactory.Button<BuyButton>("BuyButton", rt, UIFactory.Center, Vector2.Zero, new Vector2(300, 150), UIFactory.Ui("buttonColorPurple"));
-        b.bgImg = b.SceneObject.GetComponent<Image>();
-        item.buyButton = b;
-        item.SetItem(new ScrollItemData(t, i));
-        var d = SpecDataManager.GetItemDisplayData(t, i);
-        b.SetBuyButton(item, d.buttonDesc, d.price, d.buyType, d.isButtonOn, false);
-        RunFrames(1);
-        return b;
-    }
-
-    private static long Price(ScrollPanelType t, int i) => SpecDataManager.GetItemDisplayData(t, i).price;
-
-    private T Top<T>() where T : Popup
-    {
-        var popup = Assert.IsType<T>(PopupManager.Instance!.currentPopup);
-        RunSeconds(0.15f); // the open animation
-        return popup;
-    }
-
     [Theory]
     [InlineData(0, true)]
     [InlineData(-1, false)]
