@@ -51,6 +51,9 @@ public sealed class CommonBuyConfirmPopup : Popup
         var line = price.SceneObject.AddComponent<HorizontalLayoutGroup>();
         line.Spacing = 12;
         line.ChildAlignment = TextAnchor.MiddleCenter;
+        // The price takes its text's width, so the jewel and the amount sit centred together.
+        line.ChildControlWidth = true;
+        line.ChildForceExpandWidth = false;
         line.ChildControlHeight = false;
         line.ChildForceExpandHeight = false;
         p.buttonIconImage = UIFactory.Image("Icon", price, UIFactory.Center, Vector2.Zero, new Vector2(56, 56), UIFactory.Ui("jewelSpr"));
