@@ -62,6 +62,7 @@ public static class LobbyScene
         ui.mainPanel = main;
         ui.gameUIPanel = gameUI;
         BuildLobbyUI(ui, gameUI);
+        BuildMenuButtons(ui, board, ui.topLeftUI.Transform);
         BuildBattleGroups(ui, main);
         BuildTopBar(ui, fx, main);
         BuildShutter(ui, main);
@@ -139,8 +140,68 @@ public static class LobbyScene
         itemRt.SceneObject.AddComponent<DragAndDropItem>().image = itemImage;
         map.itemTemplate = itemRt.SceneObject;
 
-        board.scrollPanelRoot = Fill("ScrollPanelRoot", board.Transform);
+        board.scrollPanelRoot = ListArea(board.Transform);
+        BuildScrollPanels(board, templates.Transform);
     }
+
+    /// <summary>Top of the lists: under the menu row. Bottom: above the enlist row, which stays in reach.</summary>
+    public const float ListTop = 385, ListBottom = 880;
+
+    private static RectTransform ListArea(Transform parent)
+    {
+        var rt = Fill("ScrollPanelRoot", parent);
+        rt.SizeDelta = new Vector2(0, -(ListTop + ListBottom));
+        rt.AnchoredPosition = new Vector2(0, (ListBottom - ListTop) / 2);
+        return rt;
+    }
+
+    /// <summary>One template per list, spawned from the pool by the lobby board.</summary>
+    private static void BuildScrollPanels(GameBoardPanel board, Transform templates)
+    {
+        void Panel<T>() where T : ScrollPanel, new()
+        {
+            var rt = Fill(typeof(T).Name, templates);
+            Image(rt, Ui("white_square"), new Color(0.08f, 0.1f, 0.07f, 0.94f), raycast: true);
+            var panel = rt.SceneObject.AddComponent<T>();
+            board.scrollPanelTemplates[panel.scrollPanelType] = rt.SceneObject;
+        }
+        Panel<TrainingScrollPanel>();
+        Panel<UpgradeScrollPanel>();
+        Panel<MedalScrollPanel>();
+        Panel<PresentScrollPanel>();
+        Panel<QuestScrollPanel>();
+        Panel<InfoScrollPanel>();
+    }
+
+    public const float MenuButtonWidth = 160, MenuButtonHeight = 170, MenuTop = 200, MenuLeft = 190, MenuGap = 14;
+
+    /// <summary>The six list buttons in a row beside the options button, above the board.</summary>
+    private static void BuildMenuButtons(UIControlManager ui, GameBoardPanel board, Transform parent)
+    {
+        var size = new Vector2(MenuButtonWidth, MenuButtonHeight);
+        int slot = 0;
+        T Menu<T>(string name, Sprite? icon, Caption caption) where T : ScrollMenuButton, new()
+        {
+            var pos = new Vector2(MenuLeft + slot++ * (MenuButtonWidth + MenuGap), -MenuTop);
+            var b = Button<T>(name, parent, new Vector2(0, 1), pos, size, Ui("panel_dark"));
+            var img = Image("Icon", b.Transform, Top, new Vector2(0, -10), new Vector2(112, 112), icon);
+            img.PreserveAspect = true;
+            Text("Label", b.Transform, Bottom, new Vector2(0, 4), new Vector2(MenuButtonWidth - 10, 46), caption, 30);
+            board.menuButtons[b.Opens] = b.SceneObject;
+            return b;
+        }
+        var training = Menu<TrainingButton>("TrainingButton", Shop("quest_9"), Texts.Key("TRAINING"));
+        Menu<UpgradeButton>("UpgradeButton", Shop("upgrade_3"), Texts.Key("UPGRADE"));
+        Menu<MedalButton>("MedalButton", Resources.LoadSprite(SpriteManager.MedalAtlas, "icon_medal_buy"), Texts.Key("MENU_MEDAL"));
+        Menu<PresentButton>("PresentButton", Shop("present_1"), Texts.Key("MENU_PRESENT"));
+        Menu<QuestButton>("QuestButton", Shop("quest_4"), Texts.Key("MENU_QUEST"));
+        Menu<InfoButton>("InfoButton", Shop("info_1"), Texts.Key("MENU_INFO"));
+        var badge = Image("Exclamation", training.Transform, new Vector2(1, 1), new Vector2(14, 14), new Vector2(60, 60), Ui("exclamation"));
+        badge.RectTransform.Pivot = new Vector2(1, 1);
+        ui.trainingExclamation = badge.SceneObject;
+    }
+
+    private static Sprite? Shop(string name) => Resources.LoadSprite(SpriteManager.ShopIconAtlas, name);
 
     private static SceneObject Group(string name, Transform parent) => Fill(name, parent).SceneObject;
 

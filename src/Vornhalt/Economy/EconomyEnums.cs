@@ -31,6 +31,9 @@ public enum QuestType
 
 public enum PresentType { InitialSupplyPresent = 0, QuorvelPresent = 1, FacebookLike = 2, ShareFriends = 3, MAX = 4 }
 
+/// <summary>The help pages of the information list.</summary>
+public enum InfoType { EnlistInfo = 0, MergeRankInfo = 1, BattleInfo = 2, DestroyEnemyInfo = 3, TrainingInfo = 4, ShootInfo = 5, MAX = 6 }
+
 /// <summary>The wall-clock timers; the values double as upgrade rows for the ad rewards (0, 1, 18).</summary>
 public enum TimeType
 {
