@@ -224,9 +224,7 @@ public sealed partial class BuyButton
                 ShowMedalUnlock(m);
                 SoundEffectManager.Instance!.PlaySoundWin();
                 AdManager.Instance!.SetMobilizationOrderActiveGapTime();
-                var board = UIControlManager.Instance!.gameBoardPanel;
-                board.DespawnCurrentScrollPanel();
-                board.SpawnScrollPanel(ScrollPanelType.MedalScrollPanel);
+                UIControlManager.Instance!.gameBoardPanel.ReSpawnScrollPanel(ScrollPanelType.MedalScrollPanel, m);
             }
             AdManager.Instance!.StartTimeData(TimeType.DisableCloudLoad);
             SendMedalEvent(m);

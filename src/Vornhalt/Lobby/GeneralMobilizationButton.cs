@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -12,6 +13,17 @@ public sealed class GeneralMobilizationButton : ButtonBase
 {
     public Image? bgImage;
     public ShopToggleType type;
+
+    /// <summary>The switch of a list row: its face is the lamp that shows on or off.</summary>
+    public static GeneralMobilizationButton Build(Transform parent, Vector2 anchor, Vector2 pos, float size)
+    {
+        var b = UIFactory.Button<GeneralMobilizationButton>("GeneralMobilizationButton", parent, anchor, pos, new Vector2(size, size),
+            UIFactory.Ui("weaponToggleOff"));
+        b.RectTransform!.Pivot = UIFactory.Center;
+        b.bgImage = b.SceneObject.GetComponent<Image>();
+        b.bgImage!.PreserveAspect = true;
+        return b;
+    }
 
     public void SetToggle(ShopToggleType toggleType)
     {

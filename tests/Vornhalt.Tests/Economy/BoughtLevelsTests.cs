@@ -13,15 +13,13 @@ public sealed class BoughtLevelsTests : PurchaseTest
     private static readonly int[] Army = [3, 3, 3, 4, 4, 4];
 
     // Presses the row's button until the wallet refuses; returns how many purchases went through.
-    private int BuyWhileAffordable(BuyButton button, Func<int> level, int limit = 200)
+    private int BuyWhileAffordable(ScrollPanelType t, int index, Func<int> level, int limit = 200)
     {
-        var row = button.parentItem!.itemData!;
         int bought = 0;
         for (int n = 0; n < limit; n++)
         {
-            button.price = Price(row.scrollPanelType, row.index);
             int before = level();
-            Click(button);
+            Click(Row(t, index));
             if (level() == before) break;
             bought++;
         }
@@ -46,11 +44,10 @@ public sealed class BoughtLevelsTests : PurchaseTest
         int attack = (int)U.TotalAttackPowerLevel;
 
         // Spend the gold on both ranks of the army in turn, the jewels on fire power.
-        var train3 = Row(ScrollPanelType.TrainingScrollPanel, 2);
-        var train4 = Row(ScrollPanelType.TrainingScrollPanel, 3);
-        while (BuyWhileAffordable(train3, () => GameDataManager.trainingLevels[2], 1)
-            + BuyWhileAffordable(train4, () => GameDataManager.trainingLevels[3], 1) > 0) { }
-        int attackBought = BuyWhileAffordable(Row(ScrollPanelType.UpgradeScrollPanel, attack), () => GameDataManager.upgradeLevels[attack]);
+        var training = ScrollPanelType.TrainingScrollPanel;
+        while (BuyWhileAffordable(training, 2, () => GameDataManager.trainingLevels[2], 1)
+            + BuyWhileAffordable(training, 3, () => GameDataManager.trainingLevels[3], 1) > 0) { }
+        int attackBought = BuyWhileAffordable(ScrollPanelType.UpgradeScrollPanel, attack, () => GameDataManager.upgradeLevels[attack]);
         int rank3 = GameDataManager.trainingLevels[2], rank4 = GameDataManager.trainingLevels[3];
         int attackLevel = GameDataManager.upgradeLevels[attack];
         Assert.True(rank3 > 1 && rank4 > 1 && attackBought > 0, $"bought training {rank3}/{rank4}, fire power {attackLevel}");

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Vornhalt.Economy;
-using Vornhalt.Engine;
 using Vornhalt.Lobby;
 using Vornhalt.State;
 using Vornhalt.Tests.Lobby;
@@ -8,24 +6,35 @@ using Vornhalt.UI;
 
 namespace Vornhalt.Tests.Economy;
 
-/// <summary>A lobby test that presses the buy buttons of list rows.</summary>
+/// <summary>A lobby test that opens the lists from their menu buttons and presses the buy buttons of their rows.</summary>
 public abstract class PurchaseTest : LobbyTest
 {
-    // A row as a list shows it, placed over the board below the rows made before.
-    protected BuyButton Row(ScrollPanelType t, int i)
+    protected GameBoardPanel Board => UIControlManager.Instance!.gameBoardPanel;
+
+    /// <summary>Opens the list from its menu button, unless it is the open one.</summary>
+    protected ScrollItemSetter Open(ScrollPanelType t)
     {
-        var root = UIControlManager.Instance!.gameBoardPanel.scrollPanelRoot;
-        var rt = UIFactory.Rect("Row", root, UIFactory.Top, new Vector2(0, -300 - 250 * root.ChildCount), new Vector2(1000, 230));
-        var item = rt.SceneObject.AddComponent<Item>();
-        var b = UIFactory.Button<BuyButton>("BuyButton", rt, UIFactory.Center, Vector2.Zero, new Vector2(300, 150), UIFactory.Ui("buttonColorPurple"));
-        b.bgImg = b.SceneObject.GetComponent<Image>();
-        item.buyButton = b;
-        item.SetItem(new ScrollItemData(t, i));
-        var d = SpecDataManager.GetItemDisplayData(t, i);
-        b.SetBuyButton(item, d.buttonDesc, d.price, d.buyType, d.isButtonOn, false);
-        RunFrames(1);
-        return b;
+        if (Board.currentScrollPanel is null || Board.currentScrollPanelType != t)
+        {
+            Click(Scene.FindObjectsOfType<ScrollMenuButton>().Single(b => b.Opens == t));
+            RunFrames(2);
+        }
+        return Board.CurrentPanel?.scrollItemSetter ?? throw new Xunit.Sdk.XunitException($"{t} did not open");
     }
+
+    /// <summary>The row of this index in its list, opened and scrolled into view.</summary>
+    protected Item RowItem(ScrollPanelType t, int index)
+    {
+        var setter = Open(t);
+        int row = setter.rows.FindIndex(r => r.index == index);
+        if (row < 0) throw new Xunit.Sdk.XunitException($"{t} has no row {index}");
+        setter.list.ScrollTo(row);
+        RunFrames(1);
+        return setter.ItemOfIndex(index) ?? throw new Xunit.Sdk.XunitException($"row {index} of {t} is not in view");
+    }
+
+    /// <summary>The row's buy button, as the list shows it now.</summary>
+    protected BuyButton Row(ScrollPanelType t, int index) => RowItem(t, index).buyButton!;
 
     protected static long Price(ScrollPanelType t, int i) => SpecDataManager.GetItemDisplayData(t, i).price;
 

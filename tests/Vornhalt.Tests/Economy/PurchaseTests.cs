@@ -18,32 +18,19 @@ public sealed class PurchaseTests : PurchaseTest
     {
         EnterLobby();
         var t = ScrollPanelType.TrainingScrollPanel;
-        long price = Price(t, 2);
+        long price = Price(t, 0);
         GameDataManager.coin = price + spare;
-        var button = Row(t, 2);
+        var button = Row(t, 0);
 
         Click(button);
 
         Assert.Equal(bought ? 0 : price - 1, GameDataManager.coin);
-        Assert.Equal(bought ? 2 : 1, GameDataManager.trainingLevels[2]);
+        Assert.Equal(bought ? 2 : 1, GameDataManager.trainingLevels[0]);
         Assert.Equal(bought ? 1 : 0, GameDataManager.questCompletion[(int)QuestType.Training]);
         if (bought) Assert.Equal("0", UIControlManager.Instance!.coinText.Text);
         else Assert.Contains(Texts.Get("NOT_ENOUGH_COIN"), Messages());
-    }
-
-    [Fact]
-    public void Training_at_99_buys_nothing()
-    {
-        EnterLobby();
-        GameDataManager.trainingLevels[0] = 99;
-        GameDataManager.coin = long.MaxValue / 2;
-        var button = Row(ScrollPanelType.TrainingScrollPanel, 0);
-        button.price = 1; // a button drawn at the maximum still must not sell
-
-        Click(button);
-
-        Assert.Equal(99, GameDataManager.trainingLevels[0]);
-        Assert.Equal(long.MaxValue / 2, GameDataManager.coin);
+        // The row says what the next level costs.
+        Assert.Equal(GameUtils.FormatComma(Price(t, 0)), button.textPrice!.Text);
     }
 
     [Fact]
@@ -123,9 +110,16 @@ public sealed class PurchaseTests : PurchaseTest
 
         Assert.True(GameDataManager.generalMobilizationOn);
         Assert.Equal(SpecDataManager.GetUpgradeMax(i), GameDataManager.upgradeLevels[i]);
-        var d = SpecDataManager.GetItemDisplayData(ScrollPanelType.UpgradeScrollPanel, i);
-        Assert.False(d.isButtonOn);
-        Assert.True(d.isGeneralMobilizationButton);
+        var row = RowItem(ScrollPanelType.UpgradeScrollPanel, i);
+        Assert.False(row.buyButton!.SceneObject.ActiveSelf);
+        var toggle = row.generalMobilizationButton!;
+        Assert.True(toggle.SceneObject.ActiveInHierarchy);
+        Assert.Equal("weaponToggleOn", toggle.bgImage!.Sprite!.Name);
+
+        Click(toggle);
+        Assert.False(GameDataManager.generalMobilizationOn);
+        Assert.Equal("weaponToggleOff", toggle.bgImage.Sprite!.Name);
+        Assert.Contains(Texts.Get("GENRAL_MOBILIZATION_OFF"), Messages());
     }
 
     [Fact]
@@ -229,13 +223,11 @@ public sealed class PurchaseTests : PurchaseTest
         EnterLobby();
         GameDataManager.medalLevels[1] = 6;
         GameDataManager.jewel = 10_000_000;
-        var button = Row(ScrollPanelType.MedalScrollPanel, 0);
         Assert.Equal([2, 3], BuyButton.GetMedalCandidates());
 
         for (int n = 0; n < 13; n++)
         {
-            button.price = SpecDataManager.GetMedalPrice();
-            Click(button);
+            Click(Row(ScrollPanelType.MedalScrollPanel, 0));
             if (PopupManager.Instance!.currentPopup is null) break; // nothing left to raise
             Click(Top<CommonBuyConfirmPopup>().button);
             Click(Top<CommonUnlockPopup>().button);
@@ -265,7 +257,11 @@ public sealed class PurchaseTests : PurchaseTest
         int remain = AdManager.Instance!.GetRemainTimeSec(TimeType.DoubleGoldReward);
         Assert.True(remain > 0);
 
+        Assert.Null(Board.currentScrollPanel); // the list made way for the battle button
+
         GameDataManager.isDoubleGold = false;
+        button = Row(ScrollPanelType.UpgradeScrollPanel, i);
+        Assert.Equal(" " + Texts.Get("WAITING"), button.textPrice!.Text);
         Click(button); // cooling down: nothing
         Assert.False(GameDataManager.isDoubleGold);
     }

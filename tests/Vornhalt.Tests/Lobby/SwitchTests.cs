@@ -50,7 +50,7 @@ public sealed class SwitchTests : LobbyTest
     }
 
     [Fact]
-    public void The_settings_count_their_four_buttons_and_the_information_button_leaves_for_the_list()
+    public void The_settings_count_their_four_buttons_and_the_information_button_opens_the_information_list()
     {
         EnterLobby();
         var settings = OpenSettings();
@@ -60,9 +60,13 @@ public sealed class SwitchTests : LobbyTest
 
         Assert.Null(PopupManager.Instance!.currentPopup);
         var board = UIControlManager.Instance!.gameBoardPanel;
-        if (board.pool.ContainsKey(ScrollPanelType.InfoScrollPanel))
-            Assert.Equal(ScrollPanelType.InfoScrollPanel, board.currentScrollPanelType);
-        else
-            Assert.Contains(LogWarnings, w => w.Contains("no list"));
+        Assert.Equal(ScrollPanelType.InfoScrollPanel, board.currentScrollPanelType);
+
+        // With the information already open the button leaves it open.
+        Click(Find<OptionButton>());
+        RunSeconds(0.15f);
+        Click(Assert.IsType<SettingPopup>(PopupManager.Instance!.currentPopup).SceneObject.GetComponentInChildren<SettingPopupInfoButton>()!);
+        Assert.Equal(ScrollPanelType.InfoScrollPanel, board.currentScrollPanelType);
+        Assert.Null(PopupManager.Instance!.currentPopup);
     }
 }
