@@ -29,9 +29,13 @@ public sealed class EventSystem
     public static EventSystem Of(Scene scene) => scene.FindService<EventSystem>() ?? Create(scene);
     private static EventSystem Create(Scene scene) => scene.GetService(() => new EventSystem(scene));
 
+    // The drag goes out every frame a pointer moves: one delegate made up front.
+    private readonly Action<IDragHandler> drag;
+
     private EventSystem(Scene scene)
     {
         this.scene = scene;
+        drag = h => h.OnDrag(data);
         UIRegistry.Of(scene);
         scene.AddSystem(FramePhase.BeforeUpdate, Process);
     }
@@ -170,7 +174,7 @@ public sealed class EventSystem
             data.EligibleForClick = false;
         }
         if (data.Dragging && data.PointerDrag is not null && data.Delta != Vector2.Zero)
-            Execute<IDragHandler>(data.PointerDrag, h => h.OnDrag(data));
+            Execute(data.PointerDrag, drag);
     }
 
     private void Release(RaycastResult hit)
@@ -246,16 +250,31 @@ public sealed class EventSystem
         return false;
     }
 
+    [ThreadStatic] private static List<Component>? spareCopy;
+
     /// <summary>Calls every active handler of type T on the object; true if there was one.</summary>
     public static bool Execute<T>(SceneObject obj, Action<T> call) where T : class, IEventSystemHandler
     {
         bool any = false;
-        foreach (var c in obj.Components.ToArray())
+        // A copy, as a handler may add or remove components; a nested call takes a list of its own.
+        var copy = spareCopy ?? new List<Component>();
+        spareCopy = null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) copy.Add(components[i]);
+        try
         {
-            if (c is not T h || !c.IsActiveAndEnabled) continue;
-            any = true;
-            try { call(h); }
-            catch (Exception e) { Log.Error($"{c.GetType().Name} on '{obj.Name}' failed handling {typeof(T).Name}: {e}"); }
+            foreach (var c in copy)
+            {
+                if (c is not T h || !c.IsActiveAndEnabled) continue;
+                any = true;
+                try { call(h); }
+                catch (Exception e) { Log.Error($"{c.GetType().Name} on '{obj.Name}' failed handling {typeof(T).Name}: {e}"); }
+            }
+        }
+        finally
+        {
+            copy.Clear();
+            spareCopy = copy;
         }
         return any;
     }

@@ -12,7 +12,7 @@ namespace Vornhalt.Economy;
 public sealed class Item : Component
 {
     public const float ImageBoxSize = 200;
-    private static readonly Vector2 TextCell = new(0, 60);
+    private static readonly Vector2 TextCell = new(0, 70);
 
     public ScrollItemData? itemData;
     public Image? image, lockImage, imageBg;
@@ -203,7 +203,7 @@ public sealed class Item : Component
 
         item.exclamation = Image("Exclamation", rt, new Vector2(0, 1), new Vector2(24, -12), new Vector2(64, 64), Ui("exclamation")).SceneObject;
 
-        var textRoot = Rect("TextRoot", rt, left, new Vector2(60 + ImageBoxSize, 0), new Vector2(TextWidth, 190), left);
+        var textRoot = Rect("TextRoot", rt, left, new Vector2(60 + ImageBoxSize, 0), new Vector2(TextWidth, 3 * TextCell.Y), left);
         var grid = textRoot.SceneObject.AddComponent<GridLayoutGroup>();
         grid.CellSize = TextCell with { X = TextWidth };
         grid.Constraint = GridLayoutGroup.ConstraintMode.FixedColumnCount;
@@ -212,7 +212,11 @@ public sealed class Item : Component
         item.textRoot = textRoot;
         float[] sizes = [46, 38, 38];
         for (int i = 0; i < 3; i++)
-            item.text[i] = Text("Text" + i, textRoot, Center, Vector2.Zero, new Vector2(TextWidth, 60), "", sizes[i], alignment: TextAnchor.MiddleLeft);
+        {
+            item.text[i] = Text("Text" + i, textRoot, Center, Vector2.Zero, TextCell with { X = TextWidth }, "", sizes[i], alignment: TextAnchor.MiddleLeft);
+            // A long title or condition takes two smaller lines rather than leaving its cell.
+            item.text[i]!.MinSize = 16;
+        }
 
         var right = new Vector2(1, 0.5f);
         var buttonPos = new Vector2(-30 - BuyButton.Size.X / 2, 0);

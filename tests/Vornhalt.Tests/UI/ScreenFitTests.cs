@@ -62,6 +62,7 @@ public sealed class ScreenFitTests : LobbyTest
         RunUntil(() => !UIControlManager.isMainPanelEffecting, 2, "the lobby");
         RunFrames(2);
         Check("lobby", Find<UIControlManager>().mainPanel, faults);
+        CheckLists(faults);
 
         var popups = PopupManager.Instance!;
         foreach (var type in new[] { PopupType.SettingPopup, PopupType.QuitPopup, PopupType.RemoveInsigniaPopup, PopupType.StageSelectPopup })
@@ -93,6 +94,24 @@ public sealed class ScreenFitTests : LobbyTest
             CheckPopup(type.ToString(), popups.ShowPopup(type), faults);
 
         Assert.True(faults.Count == 0, $"{column} {standIn}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Each lobby list, its first rows and its last ones.</summary>
+    private void CheckLists(List<string> faults)
+    {
+        var board = UIControlManager.Instance!.gameBoardPanel;
+        foreach (var button in Scene.FindObjectsOfType<Vornhalt.Lobby.ScrollMenuButton>())
+        {
+            Click(button);
+            RunFrames(2);
+            Check(button.Opens + " top", board.scrollPanelRoot, faults);
+            Host.Key("End");
+            RunFrames(2);
+            Check(button.Opens + " end", board.scrollPanelRoot, faults);
+        }
+        board.DespawnCurrentScrollPanel();
+        UIControlManager.Instance!.ToggleBattleButtonOn();
+        RunFrames(1);
     }
 
     private void CheckPopup(string name, Popup? popup, List<string> faults)
