@@ -28,6 +28,7 @@ public sealed class StaticStateTests : IDisposable
         ["Vornhalt.Battle.NumberText.glyphMargin"] = "layout of the digit pictures, with them",
         ["Vornhalt.Battle.NumberText.glyphsTried"] = "the digit pictures are tried once per process",
         ["Vornhalt.Engine.Scene.current"] = "the scene running on each thread; every host sets it",
+        ["Vornhalt.Engine.EventSystem.spareCopy"] = "an empty list the event dispatch reuses; it holds nothing between calls",
         ["Vornhalt.Engine.Log.LineWritten"] = "listeners (the test log, a console) attach and detach themselves",
         ["Vornhalt.Engine.Sdl.handle"] = "the SDL library is looked up once per process",
         ["Vornhalt.Engine.Sdl.searched"] = "the SDL library is looked up once per process",
