@@ -83,6 +83,33 @@ public sealed class PurchaseTests : PurchaseTest
     }
 
     [Fact]
+    public void Boot_camp_bought_up_to_7_brings_the_nco_academy_row_which_then_takes_over_the_enlisting()
+    {
+        EnterLobby();
+        GameDataManager.jewel = 1_000_000;
+        var t = ScrollPanelType.UpgradeScrollPanel;
+        int boot = (int)U.BootCampLevel, nco = (int)U.NCOAcademyLevel;
+        while (GameDataManager.upgradeLevels[boot] < 7)
+        {
+            int before = GameDataManager.upgradeLevels[boot];
+            Assert.DoesNotContain(Open(t).rows, r => r.index == nco);
+            Click(Row(t, boot));
+            Click(Top<CommonBuyConfirmPopup>().button);
+            Assert.Equal(before + 1, GameDataManager.upgradeLevels[boot]);
+        }
+        Assert.False(Row(t, boot).SceneObject.ActiveSelf); // at its maximum
+        Assert.DoesNotContain(Open(t).rows, r => r.index == nco); // the open list keeps its rows
+
+        Click(Find<ClosePopupButton>());
+        RunFrames(1);
+        Click(Row(t, nco));
+        Click(Top<CommonBuyConfirmPopup>().button);
+
+        Assert.Equal(2, GameDataManager.upgradeLevels[nco]);
+        Assert.Equal(AcademyToggleStateType.NCO, GameDataManager.academyToggleState);
+    }
+
+    [Fact]
     public void Jewels_spent_between_the_press_and_the_confirmation_buy_nothing()
     {
         EnterLobby();
