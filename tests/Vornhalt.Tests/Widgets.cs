@@ -50,11 +50,13 @@ public static class Widgets
         return camera.WorldToScreen(new Vector2(box.X + box.Width * u, box.Y + box.Height * v));
     }
 
-    /// <summary>Fails when a UI target is covered at the point by a widget that is not part of it.</summary>
+    /// <summary>Fails when a UI target is hidden, or covered at the point by a widget that is not part of it.</summary>
     public static void AssertReachable(Scene scene, object target, Vector2 point)
     {
         var obj = ObjectOf(target);
         if (obj.RectTransform is null) return;
+        // A hidden widget's own area would otherwise pass as its parent's.
+        if (!obj.ActiveInHierarchy) throw new Xunit.Sdk.XunitException($"{obj.Name} is hidden");
         var hit = EventSystem.Of(scene).Raycast(point).Object;
         if (hit is null)
             throw new Xunit.Sdk.XunitException($"nothing that takes hits at {obj.Name}'s centre {point}");

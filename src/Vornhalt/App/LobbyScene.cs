@@ -111,6 +111,7 @@ public static class LobbyScene
         list.popups[PopupType.SettingPopup] = SettingPopup.Build;
         list.popups[PopupType.RankUnlockPopup] = RankUnlockPopup.Build;
         list.popups[PopupType.RemoveInsigniaPopup] = RemoveInsigniaPopup.Build;
+        list.popups[PopupType.CommonBuyConfirmPopup] = CommonBuyConfirmPopup.Build;
         Stages.StageSelectPopup.Register(list);
     }
 

@@ -22,7 +22,7 @@ public sealed class Item : Component
     public Label? textRightTitle, textRightContent;
     public SceneObject? exclamation;
     /// <summary>Where the general-mobilization switch sits, in the buy button's place.</summary>
-    public SceneObject? generalMobilizationButton;
+    public GeneralMobilizationButton? generalMobilizationButton;
     public BuyButton? buyButton;
     public Color transparentColor = new(1f, 1f, 1f, 0.25f);
     /// <summary>The row's own frame.</summary>
@@ -65,7 +65,8 @@ public sealed class Item : Component
         lockImage?.SceneObject.SetActive(d.isLockOn);
         if (image is not null) image.Color = d.isLockOn ? transparentColor : Color.white;
 
-        generalMobilizationButton?.SetActive(d.isGeneralMobilizationButton);
+        generalMobilizationButton?.SceneObject.SetActive(d.isGeneralMobilizationButton);
+        if (d.isGeneralMobilizationButton) generalMobilizationButton?.SetToggle(ShopToggleType.GeneralMobilization);
         exclamation?.SetActive(d.isExclamation);
 
         textRightRoot?.SceneObject.SetActive(d.isRightTextOn);
@@ -227,8 +228,8 @@ public sealed class Item : Component
         item.textRightTitle = Text("TextRightTitle", rightRoot, Top, new Vector2(0, -10), new Vector2(BuyButton.Size.X, 60), "", 36);
         item.textRightContent = Text("TextRightContent", rightRoot, Bottom, new Vector2(0, 20), new Vector2(BuyButton.Size.X, 90), "", 60);
 
-        item.generalMobilizationButton = Rect("GeneralMobilizationButton", rt, right, buttonPos, BuyButton.Size, Center).SceneObject;
-        item.generalMobilizationButton.SetActive(false);
+        item.generalMobilizationButton = GeneralMobilizationButton.Build(rt, right, buttonPos, BuyButton.Size.Y);
+        item.generalMobilizationButton.SceneObject.SetActive(false);
         item.buyButton = BuyButton.Build(rt, right, buttonPos);
         item.buyButton.parentItem = item;
         return item;

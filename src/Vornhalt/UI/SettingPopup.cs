@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vornhalt.Engine;
+using Vornhalt.Lobby;
 using Vornhalt.State;
 
 namespace Vornhalt.UI;
@@ -18,11 +19,11 @@ public sealed class SettingPopup : Popup
 
     public static Popup Build(Transform parent)
     {
-        var (p, _, body, _) = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 780), Texts.Key("POPUP_SETTING_TITLE"), buttons: false);
+        var (p, _, body, _) = PopupFrame.Build<SettingPopup>(parent, "SettingPopup", new Vector2(940, 1000), Texts.Key("POPUP_SETTING_TITLE"), buttons: false);
         p.statText = PopupFrame.Body(body, "StatText", 220, "", 44);
         p.statText.Alignment = TextAnchor.MiddleLeft;
 
-        var viewport = UIFactory.Rect("Viewport", body, UIFactory.Top, Vector2.Zero, new Vector2(860, 300));
+        var viewport = UIFactory.Rect("Viewport", body, UIFactory.Top, Vector2.Zero, new Vector2(860, ViewportHeight));
         UIFactory.Image(viewport, UIFactory.Ui("panel_dark"), new Color(1, 1, 1, 0.35f), raycast: true);
         viewport.SceneObject.AddComponent<RectMask2D>();
         var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
@@ -44,7 +45,30 @@ public sealed class SettingPopup : Popup
         p.grid = grid;
         Switch<SoundButton>(grid, "SoundButton", "sound_icon", Texts.Key("SOUND"));
         Switch<BgmButton>(grid, "BgmButton", "bgm_icon", Texts.Key("MUSIC"));
+        RemoveAdSwitch(grid);
+        var info = Cell<SettingPopupInfoButton>(grid, "SettingPopupInfoButton", UIFactory.Ui("buttonColorBlue"), Texts.Key("INFORMATION"));
+        UIFactory.Image("Icon", info.Transform, UIFactory.Center, new Vector2(0, 25), new Vector2(110, 110), Resources.LoadSprite("info_1")).PreserveAspect = true;
         return p;
+    }
+
+    /// <summary>Two rows of buttons show without scrolling; more scroll.</summary>
+    public const float ViewportHeight = 480;
+
+    private static T Cell<T>(RectTransform grid, string name, Sprite? face, Caption caption) where T : ButtonBase, new()
+    {
+        var b = UIFactory.Button<T>(name, grid, UIFactory.Top, Vector2.Zero, new Vector2(260, 200), face);
+        UIFactory.Text("Label", b.Transform, UIFactory.Bottom, new Vector2(0, 14), new Vector2(240, 60), caption, 40);
+        return b;
+    }
+
+    // The ad-free rewards switch: the ad picture over the on/off pill.
+    private static void RemoveAdSwitch(RectTransform grid)
+    {
+        var b = Cell<GeneralMobilizationButton>(grid, "RemoveAdButton", UIFactory.Ui("buttonColorPurple"), Texts.Key("AD_FREE"));
+        UIFactory.Image("Icon", b.Transform, UIFactory.Center, new Vector2(-50, 30), new Vector2(90, 90), UIFactory.Ui("adWhiteSpr")).PreserveAspect = true;
+        b.bgImage = UIFactory.Image("Switch", b.Transform, UIFactory.Center, new Vector2(60, 30), new Vector2(110, 60), UIFactory.Ui("weaponToggleOff"));
+        b.bgImage.PreserveAspect = true;
+        b.type = ShopToggleType.RemoveAd;
     }
 
     private static void Switch<T>(RectTransform grid, string name, string icon, Caption caption) where T : SwitchButton, new()
@@ -81,6 +105,18 @@ public sealed class SettingPopup : Popup
     protected override void OnDisable()
     {
         if (scroll is not null) normalizedPosY = scroll.VerticalNormalizedPosition;
+    }
+}
+
+/// <summary>Opens the information list from the settings, unless it is the list already open.</summary>
+public sealed class SettingPopupInfoButton : ButtonBase
+{
+    public override void OnClick()
+    {
+        PopupManager.Instance!.HideCurrentPopup();
+        var board = UIControlManager.Instance!.gameBoardPanel;
+        if (board.currentScrollPanel is not null && board.currentScrollPanelType == ScrollPanelType.InfoScrollPanel) return;
+        board.SpawnScrollPanel(ScrollPanelType.InfoScrollPanel);
     }
 }
 

@@ -324,6 +324,7 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
 
     // The lobby shows no academy toggle, passive buffs or mobilization order, so there is nothing to refresh.
     public void RefreshAcademyToggle() { }
+    public void RefreshBuffImage() { }
     public void RefreshPassiveBuffController() { }
     public void RefreshBuffMobilizationOrderButton() { }
 

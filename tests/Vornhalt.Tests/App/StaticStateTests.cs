@@ -29,6 +29,7 @@ public sealed class StaticStateTests : IDisposable
         ["Vornhalt.Battle.NumberText.glyphsTried"] = "the digit pictures are tried once per process",
         ["Vornhalt.Engine.EventSystem.spareCopy"] = "an empty list reused by each event dispatch on its thread",
         ["Vornhalt.Engine.Scene.current"] = "the scene running on each thread; every host sets it",
+        ["Vornhalt.Engine.EventSystem.spareCopy"] = "an empty list the event dispatch reuses; it holds nothing between calls",
         ["Vornhalt.Engine.Log.LineWritten"] = "listeners (the test log, a console) attach and detach themselves",
         ["Vornhalt.Engine.Sdl.handle"] = "the SDL library is looked up once per process",
         ["Vornhalt.Engine.Sdl.searched"] = "the SDL library is looked up once per process",
