@@ -108,6 +108,8 @@ public sealed class CommonUnlockPopup : Popup
         if (!string.IsNullOrEmpty(d.popupTitle)) popupTitleText.Text = d.popupTitle;
         if (!string.IsNullOrEmpty(d.title)) titleText.Text = d.title;
         if (!string.IsNullOrEmpty(d.desc)) descText.Text = d.desc;
+        // A notice with a text and no title (a lucky box's rank) shows the text where the title would be.
+        titleText.SceneObject.SetActive(!string.IsNullOrEmpty(titleText.Text));
         if (!string.IsNullOrEmpty(d.buttonDesc)) buttonText.Text = d.buttonDesc;
         if (d.unlockSpr is { } unlock) unlockImage.Sprite = unlock;
         if (d.bgSpr is { } bg) bgImage.Sprite = bg;

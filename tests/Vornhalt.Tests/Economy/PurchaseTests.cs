@@ -166,6 +166,9 @@ public sealed class PurchaseTests : PurchaseTest
             Click(Top<CommonBuyConfirmPopup>().button);
             var unlock = Top<CommonUnlockPopup>();
             Assert.Equal(Texts.Get("POPUP_LUCKYBOX_TITLE"), unlock.popupTitleText.Text);
+            // No title: the rank's name stands where the title would be, not under an empty line.
+            Assert.False(unlock.titleText.SceneObject.ActiveSelf);
+            Assert.False(string.IsNullOrEmpty(unlock.descText.Text));
             Click(unlock.button);
             RunFrames(2);
 

@@ -192,10 +192,10 @@ public class ItemDisplayDataTests : GameStateTest
     [Theory]
     // medal, its level, reputation, highest rank on the board
     [InlineData(4, 2, 100, 7, "icon_medal_2_1_2", "Sergeant First Class's Ring", "Gold bonus : 4%", "<color=cyan>Can be upgraded</color>", "2 / 6", false)]
-    [InlineData(4, 0, 99, 7, "icon_medal_2_1_1", "Amethyst Ring of Fortune", "?", "<color=yellow>Needs 100 reputation and a Amethyst rank</color>", "", true)]
+    [InlineData(4, 0, 99, 7, "icon_medal_2_1_1", "Amethyst Ring of Fortune", "?", "<color=yellow>Needs 100 reputation and a rank of the Amethyst tier</color>", "", true)]
     [InlineData(2, 1, 0, 1, "icon_medal_1_2_1", "Recruit's Pendant", "Fire power bonus : 2%", "<color=cyan>Can be upgraded</color>", "1 / 6", false)]
     [InlineData(12, 6, 1000, 19, "icon_medal_4_3_6", "Field Marshal's Necklace", "Critical bonus : 32%", "<color=cyan>Fully upgraded</color>", "6 / 6", false)]
-    [InlineData(22, 0, 200000, 42, "icon_medal_8_1_1", "Starstone Ring of Fortune", "?", "<color=yellow>Needs 100,000 reputation and a Starstone rank</color>", "", true)]
+    [InlineData(22, 0, 200000, 42, "icon_medal_8_1_1", "Starstone Ring of Fortune", "?", "<color=yellow>Needs 100,000 reputation and a rank of the Starstone tier</color>", "", true)]
     public void Medal_rows(int medal, int level, int rep, int highest, string image, string title, string desc1, string desc2, string right, bool locked)
     {
         medalLevels[medal] = level;
