@@ -337,6 +337,7 @@ public sealed partial class BuyButton
     private void RefreshRow()
     {
         if (parentItem is { } row && row.SceneObject.ActiveInHierarchy) row.RefreshItem();
+        UIControlManager.Instance!.gameBoardPanel.CurrentPanel?.RefreshItemsIfChanged();
         UIControlManager.Instance!.RefreshExclamations();
     }
 

@@ -54,6 +54,16 @@ public sealed class ScrollItemSetter : Component
         list.ScrollOffset = 0;
     }
 
+    /// <summary>Shows the rows of <paramref name="data"/> where the list stands: a purchase added or removed rows.</summary>
+    public void ReplaceItems(ScrollData data)
+    {
+        float offset = list.ScrollOffset;
+        rows.Clear();
+        rows.AddRange(data.scrollItemList);
+        list.SetItemCount(rows.Count);
+        list.ScrollOffset = offset;
+    }
+
     public void DespawnItems()
     {
         rows.Clear();

@@ -63,6 +63,21 @@ namespace Vornhalt.UI
             SpawnItems(CreateScrollData());
         }
 
+        /// <summary>
+        /// After a purchase: when the rows to show are no longer those shown (Boot Camp at 7 opens the NCO academy),
+        /// the list shows the new set where it stands.
+        /// </summary>
+        public void RefreshItemsIfChanged()
+        {
+            if (scrollItemSetter is not { } setter) return;
+            var data = CreateScrollData();
+            var shown = setter.rows;
+            bool same = shown.Count == data.scrollItemList.Count;
+            for (int i = 0; same && i < shown.Count; i++)
+                same = shown[i].scrollPanelType == data.scrollItemList[i].scrollPanelType && shown[i].index == data.scrollItemList[i].index;
+            if (!same) setter.ReplaceItems(data);
+        }
+
         // The first activation comes before the first start, when there is no row container yet.
         protected override void OnEnable() => SpawnItems(CreateScrollData());
 

@@ -98,9 +98,9 @@ public sealed class PurchaseTests : PurchaseTest
             Assert.Equal(before + 1, GameDataManager.upgradeLevels[boot]);
         }
         Assert.False(Row(t, boot).SceneObject.ActiveSelf); // at its maximum
-        Assert.DoesNotContain(Open(t).rows, r => r.index == nco); // the open list keeps its rows
-
-        Click(Find<ClosePopupButton>());
+        // The open list shows the new row at once, right after Boot Camp, without moving.
+        var rows = UIControlManager.Instance!.gameBoardPanel.CurrentPanel!.scrollItemSetter!.rows;
+        Assert.Equal(nco, rows[rows.FindIndex(r => r.index == boot) + 1].index);
         RunFrames(1);
         Click(Row(t, nco));
         Click(Top<CommonBuyConfirmPopup>().button);
