@@ -63,6 +63,7 @@ public static class LobbyScene
         ui.gameUIPanel = gameUI;
         BuildLobbyUI(ui, gameUI);
         BuildMenuButtons(ui, board, ui.topLeftUI.Transform);
+        BuffRow.Build(ui, ui.bottomUI.Transform);
         BuildBattleGroups(ui, main);
         BuildTopBar(ui, fx, main);
         BuildShutter(ui, main);
@@ -113,6 +114,7 @@ public static class LobbyScene
         list.popups[PopupType.RemoveInsigniaPopup] = RemoveInsigniaPopup.Build;
         list.popups[PopupType.CommonBuyConfirmPopup] = CommonBuyConfirmPopup.Build;
         Stages.StageSelectPopup.Register(list);
+        BuffRow.RegisterPopups(list);
     }
 
     private static void BuildBoard(GameBoardPanel board, MapManager map)

@@ -95,8 +95,13 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
         AdManager.Instance is { } ads && ads.GetRemainTimeSec(TimeType.MobilizationReward) <= 0 && GameDataManager.enableAdMobilizationReward
         && ads.IsRewardAdsReady() && ShowPopup(PopupType.MobilizationRewardPopup) is not null;
 
-    // The lobby has no coin lucky box, so it is never offered.
-    public bool CheckAndShowGoldLuckyBox() => false;
+    public bool CheckAndShowGoldLuckyBox()
+    {
+        if (AdManager.Instance is not { } ads || ads.GetRemainTimeSecFloat(TimeType.GoldLuckyBox) > 0) return false;
+        if (ShowPopup(PopupType.CommonBuffPopup) is not Lobby.CommonBuffPopup popup) return false;
+        popup.SetType(Lobby.CommonBuffType.CoinLuckyBox);
+        return true;
+    }
 
     /// <summary>Once per rank from the third upward: the rank-unlock notice.</summary>
     public void CheckAndShowRankUnlockPopup()

@@ -33,6 +33,14 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
     public SceneObject jewelCreatePoint = null!;
     public Image? lobbyJewel;
     public SceneObject? enlistButtonObj;
+    /// <summary>The lobby's buff row; an open list reaches down over its place, so it hides meanwhile.</summary>
+    public SceneObject? buffRow;
+    public AcademyToggle? academyToggle;
+    public PassiveBuffController? passiveBuffController;
+    public MobilizationOrderBuff? mobilizationOrderBuff;
+    public BootCampBuff? bootCampBuff;
+    public NCOAcademyBuff? nCOAcademyBuff;
+    public MilitaryAcademyBuff? militaryAcademyBuff;
 
     public PanelType currentPanelType = PanelType.GAME;
 
@@ -314,7 +322,11 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         trainingExclamation.SetActive(show);
     }
 
-    public void RefreshLocalizing() => RefreshTitleImages();
+    public void RefreshLocalizing()
+    {
+        RefreshBuffImage();
+        RefreshTitleImages();
+    }
 
     public void RefreshTitleImages()
     {
@@ -322,14 +334,29 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         foreach (var img in titleImages) img.Sprite = logo;
     }
 
-    // The lobby shows no academy toggle, passive buffs or mobilization order, so there is nothing to refresh.
-    public void RefreshAcademyToggle() { }
-    public void RefreshBuffImage() { }
-    public void RefreshPassiveBuffController() { }
-    public void RefreshBuffMobilizationOrderButton() { }
+    public void RefreshAcademyToggle() => academyToggle?.Refresh();
 
-    public void ToggleBattleButtonOn() => closePopupButton?.SetActive(false);
-    public void ToggleClosePopupButtonOn() => closePopupButton?.SetActive(true);
+    public void RefreshBuffImage()
+    {
+        bootCampBuff?.Refresh();
+        nCOAcademyBuff?.Refresh();
+        militaryAcademyBuff?.Refresh();
+    }
+
+    public void RefreshPassiveBuffController() => passiveBuffController?.Refresh();
+    public void RefreshBuffMobilizationOrderButton() => mobilizationOrderBuff?.RefreshIconImage();
+
+    public void ToggleBattleButtonOn()
+    {
+        closePopupButton?.SetActive(false);
+        buffRow?.SetActive(true);
+    }
+
+    public void ToggleClosePopupButtonOn()
+    {
+        closePopupButton?.SetActive(true);
+        buffRow?.SetActive(false);
+    }
 
     // ---- leaving the battle, the back key ----
 

@@ -31,7 +31,8 @@ public sealed class EnlistTests : LobbyTest
         WallClock.Set(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
         SaveBoard(Enumerable.Range(0, 16).Select(i => (i, i < 2 ? 4 : 10 + i)).ToArray());
         EnterLobby();
-        GameDataManager.isMobilizationOrder = GameDataManager.generalMobilizationOn = true;
+        GameDataManager.generalMobilizationOn = true;
+        AdManager.Instance!.StartTimeData(TimeType.MobilizationOrderActive);
         GameDataManager.enlistCount = GameDataManager.maxEnlistCount;
         RunFrames(1);
         int charges = GameDataManager.enlistCount;
