@@ -36,12 +36,15 @@ public sealed class AcademyBuffPopup : Popup
         Refresh();
     }
 
+    // Yellow is lost on the light panel; this amber reads as the same highlight.
+    private const string Highlight = "<color=#b86e00>";
+
     public void Refresh()
     {
         popupTitleText.Text = Texts.Get("JEWEL_MINE");
         infoText.Text = Texts.Get("ACADEMY_BUFF_POPUP_INFO");
         string rank = Texts.Get("ACADEMY_BUFF_POPUP_DESC_JEWEL")
-            .Replace("{0}", "<color=yellow>" + (LocalizationText.GetRankText(EnlistButton.GetEnlistRank()) ?? "") + "</color>");
+            .Replace("{0}", Highlight + (LocalizationText.GetRankText(EnlistButton.GetEnlistRank()) ?? "") + "</color>");
         var on = academyToggle.Buffs.FirstOrDefault(b => b.State == GameDataManager.academyToggleState);
         if (on is null)
         {
@@ -49,6 +52,6 @@ public sealed class AcademyBuffPopup : Popup
             return;
         }
         string school = Texts.Get(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"SCHOOL_TITLE_{on.Step}_{on.Level - 1}"));
-        descText.Text = Texts.Get("ACADEMY_BUFF_POPUP_DESC_MINE").Replace("{0}", "<color=yellow>" + school + "</color>") + "\n" + rank;
+        descText.Text = Texts.Get("ACADEMY_BUFF_POPUP_DESC_MINE").Replace("{0}", Highlight + school + "</color>") + "\n" + rank;
     }
 }

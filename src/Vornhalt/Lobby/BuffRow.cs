@@ -119,9 +119,9 @@ public static class BuffRow
         var holder = Rect("PassiveBuffs", parent, Bottom, new Vector2(0, PassiveCentre), new Vector2(ReferenceScreen.Width - 40, 130), Center);
         Line(holder, 30);
         var c = holder.SceneObject.AddComponent<PassiveBuffController>();
-        (SceneObject, Label, Image) Passive(string name, Sprite? icon)
+        (SceneObject, Label, Image) Passive(string name, Sprite? icon, float width = 300)
         {
-            var back = Image(name, holder, Center, Vector2.Zero, new Vector2(300, 120), Ui("panel_dark"));
+            var back = Image(name, holder, Center, Vector2.Zero, new Vector2(width, 120), Ui("panel_dark"));
             var img = Image("Icon", back.Transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(96, 96), icon);
             img.RectTransform.Pivot = Center;
             img.PreserveAspect = true;
@@ -132,7 +132,7 @@ public static class BuffRow
         }
         (c.buffTwiceGold, c.buffTwiceGoldText, var gold) = Passive("BuffTwiceGold", Ui("goldSpr"));
         Image("Tag", gold.Transform, new Vector2(1, 0), new Vector2(10, -6), new Vector2(72, 48), Ui("saleTag_EN_x2")).PreserveAspect = true;
-        (c.buffRemoveAds, c.buffRemoveAdsText, var ad) = Passive("BuffRemoveAds", Ui("adWhiteSpr"));
+        (c.buffRemoveAds, c.buffRemoveAdsText, var ad) = Passive("BuffRemoveAds", Ui("adWhiteSpr"), width: 140);
         Image("Off", ad.Transform, Center, Vector2.Zero, new Vector2(96, 96), Ui("off_overlay"));
         (c.buffMobilizationOrderPassive, c.buffMobilizationOrderPassiveText, c.buffMobilizationOrderPassiveIcon) =
             Passive("BuffMobilizationOrderPassive", Ui("mobilizationIcon"));

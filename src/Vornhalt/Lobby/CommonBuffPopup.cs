@@ -107,6 +107,8 @@ public sealed class CommonBuffPopup : Popup
         openText.Text = Texts.Get(ready ? "BUTTON_CLAIM" : "WAITING");
         timeText.Text = TimeLeftText(s);
         buttonImage.Sprite = ready ? sprites.buttonNormal_Type3 : sprites.buttonColorGray;
+        // Dark on the light face, as on the lists' buy buttons.
+        openText.Color = ready ? PopupFrame.Ink : Color.white;
     }
 
     public void OnClick()

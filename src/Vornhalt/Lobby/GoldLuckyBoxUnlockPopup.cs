@@ -27,8 +27,12 @@ public sealed partial class GoldLuckyBoxUnlockPopup : Popup
         p.desc = PopupFrame.Body(body, "Desc", 150, "", 52);
         PopupFrame.RowButton(row, "ClaimButton", 340, UIFactory.Ui("buttonColorGreen"), Texts.Key("BUTTON_CLAIM"), p.OnClickClaim);
         var ad = PopupFrame.RowButton(row, "AdButton", 380, UIFactory.Ui("buttonColorPurple"), Texts.Key("POPUP_GOLD_LUCKY_BOX_DOUBLE"), p.OnClickAd);
-        UIFactory.Image("AdIcon", ad.Transform, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(70, 70), UIFactory.Ui("adWhiteSpr"))
+        UIFactory.Image("AdIcon", ad.Transform, new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(70, 70), UIFactory.Ui("adWhiteSpr"))
             .RectTransform.Pivot = UIFactory.Center;
+        // The caption moves right of the video mark.
+        var caption = ad.SceneObject.GetComponentInChildren<Label>()!.RectTransform;
+        caption.AnchoredPosition += new Vector2(45, 0);
+        caption.SizeDelta -= new Vector2(90, 0);
         return p;
     }
 

@@ -380,7 +380,9 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
             else popups.ShowPopup(PopupType.QuitBattlePopup);
             return;
         }
-        if (popups.currentPopup is not null) popups.HideCurrentPopup();
+        // The box's gold is already drawn and its timer restarted: leaving its popup takes the gold rather than losing it.
+        if (popups.currentPopup is GoldLuckyBoxUnlockPopup box) box.OnClickClaim();
+        else if (popups.currentPopup is not null) popups.HideCurrentPopup();
         else if (gameBoardPanel.currentScrollPanel is not null)
         {
             gameBoardPanel.DespawnCurrentScrollPanel();

@@ -230,6 +230,20 @@ public sealed class BuffTests : LobbyTest
     }
 
     [Fact]
+    public void The_back_key_on_an_opened_box_takes_its_gold_instead_of_losing_it()
+    {
+        EnterLobbyAt(Start);
+        var box = (GoldLuckyBoxUnlockPopup)PopupManager.Instance!.ShowPopup(PopupType.GoldLuckyBoxUnlockPopup)!;
+        box.SetPopup();
+        long coins = GameDataManager.coin;
+
+        Back();
+
+        Assert.Null(Current);
+        Assert.Equal(coins + GoldLuckyBoxUnlockPopup.addGold, GameDataManager.coin);
+    }
+
+    [Fact]
     public void A_fresh_game_waits_the_full_three_hours_for_its_first_gold_lucky_box()
     {
         EnterLobbyAt(Start);
