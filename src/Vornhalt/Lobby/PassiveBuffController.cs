@@ -17,6 +17,9 @@ public sealed class PassiveBuffController : Component
 
     private readonly ShownSeconds shownDoubleGold = new(), shownOrder = new();
 
+    // Coming back to the lobby, the flag is right before the enlist button's first refill reads it.
+    protected override void OnEnable() => Refresh();
+
     protected override void Update() => Refresh();
 
     public void Refresh()

@@ -54,6 +54,7 @@ public sealed class BuffTests : LobbyTest
         Assert.False(ui.militaryAcademyBuff!.SceneObject.ActiveSelf);
         BuildAcademy(UpgradeLevelType.NCOAcademyLevel, 3);
         Assert.True(ui.nCOAcademyBuff.SceneObject.ActiveSelf);
+        Assert.Equal("school_2_2", ui.nCOAcademyBuff.image.Sprite!.Name);
 
         var bootCamp = ui.bootCampBuff!;
         var nco = ui.nCOAcademyBuff;
@@ -144,6 +145,27 @@ public sealed class BuffTests : LobbyTest
         Later(1780);
         RunFrames(1);
         Assert.Equal(1, order.progress.FillAmount);
+    }
+
+    [Fact]
+    public void Switching_general_mobilization_on_turns_the_order_into_the_general_one_wherever_it_shows()
+    {
+        EnterLobbyAt(Start);
+        var sprites = SpriteManager.Instance!;
+        var order = Find<MobilizationOrderBuff>();
+        Assert.Same(sprites.mobilizationIcon, order.iconImage.Sprite);
+        var toggle = new SceneObject("Switch").AddComponent<GeneralMobilizationButton>();
+        toggle.SetToggle(ShopToggleType.GeneralMobilization);
+
+        toggle.OnClick();
+        Assert.Same(sprites.generalMobilizationIcon, order.iconImage.Sprite);
+        var popup = Assert.IsType<CommonBuffPopup>(Open(order));
+        Assert.Equal(Texts.Get("BUFF_POPUP_TITLE_GENERAL_MOBILIZATION"), popup.popupTitleText.Text);
+        Assert.Same(sprites.generalMobilizationIcon, popup.iconImage.Sprite);
+        PopupManager.Instance!.HideCurrentPopup();
+        Ads.StartTimeData(TimeType.MobilizationOrderActive);
+        RunFrames(1);
+        Assert.Same(sprites.generalMobilizationIcon, Find<PassiveBuffController>().buffMobilizationOrderPassiveIcon.Sprite);
     }
 
     [Theory]
