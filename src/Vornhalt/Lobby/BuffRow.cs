@@ -95,7 +95,7 @@ public static class BuffRow
         var img = Image("Progress", widget, Center, Vector2.Zero, size - new Vector2(16, 16), Ui("white_square"), DialColor);
         img.Type = ImageType.Filled;
         img.FillMethod = method;
-        img.FillOrigin = method == FillMethod.Radial360 ? FillOrigins.Top : FillOrigins.Bottom;
+        img.FillOrigin = method == FillMethod.Radial360 ? FillOrigins.RadialTop : FillOrigins.Bottom;
         return img;
     }
 
