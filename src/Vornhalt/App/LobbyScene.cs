@@ -35,6 +35,7 @@ public static class LobbyScene
         Add<BgmManager>(services);
         Add<GameDataManager>(services);
         Add<AdManager>(services);
+        Add<IRVManager>(services);
 
         var managers = new SceneObject(scene, "LobbyManagers");
         managers.SetActive(false);

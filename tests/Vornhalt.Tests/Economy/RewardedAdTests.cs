@@ -71,18 +71,26 @@ public sealed class RewardedAdTests : LobbyTest
     }
 
     [Fact]
-    public void The_off_setting_refuses_every_offer()
+    public void The_off_setting_is_kept_with_the_save_and_refuses_every_offer()
     {
-        Prefs.Plain.SetString(SaveKeys.AD_SERVICE, RewardedAdSetting.Off);
-        EnterLobby();
-        Assert.IsType<NoRewardedAdService>(Ads.service);
-        Assert.False(Ads.IsRewardAdsReady());
-        Ads.ShowRewardAds(TimeType.DoubleGoldReward);
-        RunFrames(2);
-        Assert.False(Screen.IsOpen);
-        Assert.Contains(Texts.Get("NOT_READY_AD"), Messages());
-        Assert.Equal(0, Ads.GetRemainTimeSec(TimeType.DoubleGoldReward));
-        Assert.False(GameDataManager.isDoubleGold);
+        var folder = Directory.CreateTempSubdirectory("vornhalt-ads").FullName;
+        try
+        {
+            Boot(new BootOptions { DataFolder = folder, Settings = [(SaveKeys.AD_SERVICE, RewardedAdSetting.Off)] });
+            Host.Dispose(); // the quit saves
+            Restart();
+            EnterLobby(new BootOptions { DataFolder = folder });
+            Assert.IsType<NoRewardedAdService>(Ads.service);
+            Assert.False(Ads.IsRewardAdsReady());
+            Ads.ShowRewardAds(TimeType.DoubleGoldReward);
+            RunFrames(2);
+            Assert.False(Screen.IsOpen);
+            Assert.Contains(Texts.Get("NOT_READY_AD"), Messages());
+            Assert.Equal(0, Ads.GetRemainTimeSec(TimeType.DoubleGoldReward));
+            Assert.False(GameDataManager.isDoubleGold);
+            Restart();
+        }
+        finally { Directory.Delete(folder, true); }
     }
 
     [Fact]
