@@ -18,6 +18,7 @@ public sealed class IntermissionScreen : Component
         ["INTERMISSION_TIP_1", "INTERMISSION_TIP_2", "INTERMISSION_TIP_3", "INTERMISSION_TIP_4", "INTERMISSION_TIP_5", "INTERMISSION_TIP_6"];
 
     public Label tipText = null!, countdownText = null!;
+    public Image progress = null!;
     public float remaining;
     public int tipIndex;
     private float tipTimer;
@@ -40,7 +41,11 @@ public sealed class IntermissionScreen : Component
         UIFactory.Text("Heading", rt, UIFactory.Bottom, new Vector2(0, 900), new Vector2(1100, 100), Texts.Key("INTERMISSION_TITLE"), 64, Color.FromHex("#f2d27a"));
         var tipPanel = UIFactory.Image("TipPanel", rt, UIFactory.Bottom, new Vector2(0, 600), new Vector2(1120, 300), UIFactory.Ui("panel_dark"));
         s.tipText = UIFactory.Text("Tip", tipPanel.RectTransform, UIFactory.Center, Vector2.Zero, new Vector2(1040, 260), Texts.Key(TipKeys[0]), 50);
-        s.countdownText = UIFactory.Text("Countdown", rt, UIFactory.Bottom, new Vector2(0, 330), new Vector2(1100, 120), "", 60);
+        s.countdownText = UIFactory.Text("Countdown", rt, UIFactory.Bottom, new Vector2(0, 430), new Vector2(1100, 120), "", 60);
+        var track = UIFactory.Image("ProgressTrack", rt, UIFactory.Bottom, new Vector2(0, 360), new Vector2(900, 36), UIFactory.Ui("white_square"), new Color(1, 1, 1, 0.15f));
+        s.progress = UIFactory.Image("Progress", track.RectTransform, UIFactory.Center, Vector2.Zero, new Vector2(900, 36), UIFactory.Ui("white_square"), Color.FromHex("#f2d27a"));
+        s.progress.Type = ImageType.Filled;
+        s.progress.FillMethod = FillMethod.Horizontal;
         UIFactory.PlainButton("CloseButton", rt, new Vector2(1, 1), new Vector2(-110, -110), new Vector2(130, 130),
             UIFactory.Ui("buttonColorGray"), "X", () => s.closeRequested = true, 64);
         rt.SceneObject.SetActive(false);
@@ -59,6 +64,7 @@ public sealed class IntermissionScreen : Component
         SceneObject.SetActive(true);
         ShowTip();
         RefreshCountdown();
+        progress.FillAmount = 0;
         var music = AudioPlayer.Of(Scene).Music;
         musicBefore = music.Volume;
         musicLowered = musicBefore * MusicShare;
@@ -82,6 +88,7 @@ public sealed class IntermissionScreen : Component
             Finish(true);
             return;
         }
+        progress.FillAmount = 1 - remaining / Duration;
         tipTimer += Time.UnscaledDeltaTime;
         if (tipTimer >= TipSeconds)
         {

@@ -35,6 +35,9 @@ public sealed class RewardedAdTests : LobbyTest
         Assert.Equal(volume * IntermissionScreen.MusicShare, music.Volume, 4);
         RunFrames(5);
         Assert.False(GameDataManager.isDoubleGold);
+        string tip = Screen.tipText.Text;
+        RunSeconds(IntermissionScreen.TipSeconds);
+        Assert.NotEqual(tip, Screen.tipText.Text);
 
         RunUntil(() => WatchedAds == 1, IntermissionScreen.Duration + 1, "the reward notification");
         Assert.False(GameDataManager.isDoubleGold); // granted on the next frame, not inside the notification
