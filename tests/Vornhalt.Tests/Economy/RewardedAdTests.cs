@@ -125,6 +125,21 @@ public sealed class RewardedAdTests : LobbyTest
     }
 
     [Fact]
+    public void A_video_that_cannot_be_shown_grants_nothing_and_is_loaded_again_at_once()
+    {
+        EnterLobby();
+        var nowhere = new IntermissionAdService(() => null);
+        Ads.UseService(nowhere);
+        Assert.True(Ads.IsRewardAdsReady());
+        Ads.ShowRewardAds(TimeType.DoubleGoldReward);
+        Assert.Equal(2, nowhere.loadRequests);
+        Assert.True(Ads.IsRewardAdsReady());
+        RunFrames(2);
+        Assert.False(GameDataManager.isDoubleGold);
+        Assert.Equal(0, WatchedAds);
+    }
+
+    [Fact]
     public void A_mobilization_reward_starts_its_own_timer_and_the_order()
     {
         WallClock.Set(Noon);
