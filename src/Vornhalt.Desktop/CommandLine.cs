@@ -24,6 +24,9 @@ public static class CommandLine
           --lang CODE         interface language as a two-letter code (en, ko, ja, ...)
           --battle N          skip the title and enter stage N with the saved board (developer shortcut);
                               1000000 + K opens the battle against boss K (1-18)
+          --ads SOURCE        store where rewarded videos come from: intermission (the game's own 15 s
+                              break, the default) or off (no videos, every offer refuses)
+          --net-check URL     store the http(s) address the connectivity check asks ("" for none: never online)
           --help              show this text
         """;
 
@@ -78,6 +81,16 @@ public static class CommandLine
                     if (!TryInt(Value(), out var battle) || !(battle is >= 1 and <= 9990 or >= 1000001 and <= 1000018))
                     { error = "--battle needs a stage number from 1 to 9990, or 1000000 + a boss number (1-18)"; return null; }
                     o = o with { BattleStage = battle }; break;
+                case "--ads":
+                    if (Value() is not { } src || src is not (Economy.RewardedAdSetting.Intermission or Economy.RewardedAdSetting.Off))
+                    { error = "--ads needs intermission or off"; return null; }
+                    o = o with { AdService = src }; break;
+                case "--net-check":
+                    if (i + 1 >= args.Count) { error = "--net-check needs an http or https address, or \"\" for none"; return null; }
+                    string url = args[++i].Trim();
+                    if (url.Length > 0 && !(Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme is "http" or "https"))
+                    { error = "--net-check needs an http or https address, or \"\" for none"; return null; }
+                    o = o with { NetCheckAddress = url }; break;
                 default:
                     error = $"unknown option \"{a}\" (see --help)";
                     return null;

@@ -20,4 +20,7 @@ public sealed record BootOptions
 
     /// <summary>Load the local save at start-up; false plays the state as it stands (the simulator, benchmarks, tests).</summary>
     public bool LoadSave { get; init; } = true;
+
+    /// <summary>Settings to store before the game starts, key and value of the plain store (from the command line).</summary>
+    public IReadOnlyList<(string key, string value)> Settings { get; init; } = [];
 }

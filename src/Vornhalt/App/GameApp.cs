@@ -31,6 +31,7 @@ public static class GameApp
         options ??= new BootOptions();
         Scene.Current = host.Scene;
         if (options.DataFolder is { } folder) Prefs.OpenFiles(folder);
+        foreach (var (key, value) in options.Settings) Prefs.Plain.SetString(key, value);
         // Opening the fonts loads the text libraries, tens of milliseconds; the tables and managers need no text.
         var fonts = StartLoadingFonts();
         ConnectTexts();
@@ -114,7 +115,10 @@ public static class GameApp
             Console.Error.WriteLine($"Vornhalt: cannot use the data folder {DataFolder.Description}: {e.Message}");
             return 2;
         }
-        var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage };
+        var settings = new List<(string, string)>();
+        if (options.AdService is { } ads) settings.Add((SaveKeys.AD_SERVICE, ads));
+        if (options.NetCheckAddress is { } net) settings.Add((SaveKeys.NET_CHECK_ADDRESS, net));
+        var boot = new BootOptions { DataFolder = data, BattleStage = options.BattleStage, Settings = settings };
         return options.Headless ? RunHeadless(options, boot, script) : RunWindow(options, boot, script);
     }
 

@@ -87,11 +87,11 @@ public sealed class GameStart : MonoSingleton<GameStart>
         CheckUpdate();
     }
 
-    /// <summary>The update and country checks need a verified connection; this build has no connectivity checker, so both stop here.</summary>
+    /// <summary>The update and country checks need a verified connection; this build has neither service, so both stop here.</summary>
     public void CheckUpdate()
     {
-        const bool verifiedOnline = false;
-        if (!verifiedOnline) return;
+        if (Economy.IRVManager.Instance is not { IsVerifiedOnline: true }) return;
+        Log.Info("GameStart : online, but no update or country service to ask");
     }
 
     public void SaveLastPauseTime() => Prefs.Secure.SetLong(LAST_PAUSE_TIME, GameUtils.ConvertToTimestamp(WallClock.UtcNow));

@@ -19,4 +19,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>Open the battle board at this stage (developer shortcut).</summary>
     public int? BattleStage { get; init; }
+    /// <summary>Store this rewarded-video source ("intermission" or "off") as the player's setting.</summary>
+    public string? AdService { get; init; }
+    /// <summary>Store this address as the one the connectivity check asks ("" for none).</summary>
+    public string? NetCheckAddress { get; init; }
 }

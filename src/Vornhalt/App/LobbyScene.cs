@@ -35,6 +35,7 @@ public static class LobbyScene
         Add<BgmManager>(services);
         Add<GameDataManager>(services);
         Add<AdManager>(services);
+        Add<IRVManager>(services);
 
         var managers = new SceneObject(scene, "LobbyManagers");
         managers.SetActive(false);
@@ -78,6 +79,8 @@ public static class LobbyScene
 
         fx.effectRoot = Fill("EffectRoot", root);
         DropMark.Build(root, CellSize);
+        // The desktop's rewarded video covers everything, the effect layer too.
+        IntermissionScreen.Build(root);
 
         canvasObj.SetActive(true);
         managers.SetActive(true);

@@ -751,13 +751,14 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         failed = true;
     }
 
-    /// <summary>The retry offer needs a rewarded advertisement, and none is ever ready in this build: no offer opens.</summary>
+    /// <summary>Offers one more try for a rewarded video, when the retry cooldown is over and a video is ready.</summary>
     public bool CheckAndShowRetryPopup()
     {
         if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
+        if (AdManager.Instance is not { } ads || !ads.IsRewardAdsReady()) return false;
         if (!Rules.MayOfferRetry) return false;
-        Log.Info("PopupManager : no retry offer, no advertisement is ready");
-        return false;
+        ShowPopup(PopupType.RetryPopup);
+        return true;
     }
 
     public void ShowPopup(PopupType type) => popups.ShowPopup(type);

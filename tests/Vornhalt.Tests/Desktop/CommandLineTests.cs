@@ -10,10 +10,11 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko", "--window", "1600x1000", "--battle", "41", "--fixed-step" }, out var err);
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames", "10", "--screenshot", "a.png", "--script", "s.txt", "--seed", "-3", "--lang", "ko", "--window", "1600x1000", "--battle", "41", "--fixed-step", "--ads", "off", "--net-check", "https://example.org/" }, out var err);
         Assert.NotNull(o);
         Assert.Equal("", err);
-        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko", WindowSize = (1600, 1000), BattleStage = 41, FixedStep = true }, o);
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/x", Frames = 10, ScreenshotPath = "a.png", ScriptPath = "s.txt", Seed = -3, Language = "ko", WindowSize = (1600, 1000), BattleStage = 41, FixedStep = true, AdService = "off", NetCheckAddress = "https://example.org/" }, o);
+        Assert.Equal("", CommandLine.Parse(new[] { "--net-check", "" }, out _)!.NetCheckAddress);
     }
 
     [Theory]
@@ -39,6 +40,11 @@ public class CommandLineTests
     [InlineData("--window", "50x1170")]
     [InlineData("--headless", "--window", "540x1170")]
     [InlineData("--headless", "--fixed-step")]
+    [InlineData("--ads", "video")]
+    [InlineData("--ads")]
+    [InlineData("--net-check")]
+    [InlineData("--net-check", "ftp://example.org/")]
+    [InlineData("--net-check", "example.org")]
     public void Mistakes_are_refused_with_a_message(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var err));
