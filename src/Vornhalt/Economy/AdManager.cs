@@ -259,14 +259,17 @@ public sealed class AdManager : MonoSingleton<AdManager>
 
     public int GetRemainTimeSec(TimeType t)
     {
-        if (KindOf(t) != Kind.Whole) return (int)GetRemainTimeSecFloat(t);
+        // A reward-only type (the lucky box's double claim) runs no timer: nothing remains.
+        if (KindOf(t) == Kind.Fractional) return (int)GetRemainTimeSecFloat(t);
+        if (KindOf(t) != Kind.Whole) return 0;
         long elapsed = NowTick() - lastTicks[(int)t];
         return (int)Math.Max(0, gapTimes[(int)t] - elapsed);
     }
 
     public float GetRemainTimeSecFloat(TimeType t)
     {
-        if (KindOf(t) != Kind.Fractional) return GetRemainTimeSec(t);
+        if (KindOf(t) == Kind.Whole) return GetRemainTimeSec(t);
+        if (KindOf(t) != Kind.Fractional) return 0;
         double elapsed = NowTickDouble() - lastTicksDouble[(int)t];
         return (float)Math.Max(0, FractionalGap(t) - elapsed);
     }

@@ -183,6 +183,8 @@ public sealed class RewardedAdTests : LobbyTest
         Assert.Equal(coin + 24690, GameDataManager.coin);
         Assert.Contains(Texts.Get("TEXT_EFFECT_GOLD_LUCKY_BOX_REWARD").Replace("{0}", "24,690"), Messages());
         Assert.Null(AdManager.KeyOf(TimeType.GoldLuckyBoxClaim));
+        // Nothing runs, so nothing remains: an offer button on this reward is always ready.
+        Assert.Equal((0, 0f), (Ads.GetRemainTimeSec(TimeType.GoldLuckyBoxClaim), Ads.GetRemainTimeSecFloat(TimeType.GoldLuckyBoxClaim)));
 
         GameDataManager.removeAdOn = true;
         Ads.StartTimeData(TimeType.GoldLuckyBoxClaim);

@@ -280,8 +280,26 @@ public sealed class BuffTests : LobbyTest
     }
 
     [Fact]
+    public void The_double_claim_pays_twice_the_box_and_closes_it()
+    {
+        EnterLobbyAt(Start);
+        GameDataManager.removeAdOn = true;
+        var box = (GoldLuckyBoxUnlockPopup)PopupManager.Instance!.ShowPopup(PopupType.GoldLuckyBoxUnlockPopup)!;
+        box.SetPopup();
+        RunSeconds(0.2f);
+        long coins = GameDataManager.coin, gold = GoldLuckyBoxUnlockPopup.addGold;
+
+        Click(PopupButton("AdButton"));
+        RunFrames(3);
+
+        Assert.NotSame(box, Current);
+        Assert.Equal(coins + 2 * gold, GameDataManager.coin);
+    }
+
+    [Fact]
     public void Without_a_ready_video_the_double_claim_refuses_and_leaves_the_box_to_claim()
     {
+        Prefs.Plain.SetString(SaveKeys.AD_SERVICE, Vornhalt.Economy.RewardedAdSetting.Off);
         EnterLobbyAt(Start);
         var box = (GoldLuckyBoxUnlockPopup)PopupManager.Instance!.ShowPopup(PopupType.GoldLuckyBoxUnlockPopup)!;
         box.SetPopup();
