@@ -27,7 +27,8 @@ internal sealed class QuadRenderer : IDisposable
     private readonly List<(WeakReference<Picture> picture, Texture2D texture)> uploaded = new();
     private int framesSinceSweep;
     private const long LargeArtBytes = 8 << 20;
-    private bool decodedLarge;
+    // Bytes of content art decoded since the last collection.
+    private long decodedSinceCollect;
     // Pictures a frame uploads, at the fewest halvings its draws need, decoded side by side before the draw calls.
     private readonly Dictionary<Picture, int> toUpload = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Picture, (byte[] pixels, int width, int height, int level)> prepared = new(ReferenceEqualityComparer.Instance);
@@ -176,7 +177,7 @@ internal sealed class QuadRenderer : IDisposable
         // Pictures prepared but never drawn (clipped away) need not keep their pixels.
         foreach (var pic in prepared.Keys) pic.ReleasePixels();
         prepared.Clear();
-        CollectDecodedArt();
+        CollectDecodedArt(atLeast: 1);
     }
 
     private int Add(in Quad q, int index)
@@ -203,7 +204,7 @@ internal sealed class QuadRenderer : IDisposable
 
         var texture = TextureOf(picture, level);
         // Art decoded here, beyond what the frame prepared, must not pile up with the next one.
-        if (prepared.Count == 0) CollectDecodedArt();
+        if (prepared.Count == 0) CollectDecodedArt(atLeast: LargeArtBytes);
         if (texture == null) return;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
@@ -214,15 +215,21 @@ internal sealed class QuadRenderer : IDisposable
     }
 
     /// <summary>
-    /// The decoded pixels of large art are garbage once uploaded; collected at once, the sheets a screen's first
-    /// frames decode never pile up in memory together.
+    /// Decoded art is garbage once uploaded, and so is most of what building a new screen allocated; collected at
+    /// once, the sheets a screen's first frames decode never pile up in memory together, and the heap does not keep
+    /// the room they took.
     /// </summary>
-    private void CollectDecodedArt()
+    private void CollectDecodedArt(long atLeast)
     {
-        if (!decodedLarge) return;
-        decodedLarge = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (decodedSinceCollect == 0 || decodedSinceCollect < atLeast) return;
+        decodedSinceCollect = 0;
+        // Aggressive: the heap also gives the freed pages back, which a forced collection keeps for the next allocation.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>Bytes decoding a picture for an upload at this level holds: read halved, only the halved pixels.</summary>
+    private static long DecodedBytes(Picture picture, int level) =>
+        ((long)picture.Width * picture.Height * 4) >> (picture.CanLoadHalved ? 2 * level : 0);
 
     private static bool IsCurrent(Picture picture, int needed) =>
         picture.GpuVersion == picture.Version && picture.GpuTexture is not Texture2D { IsDisposed: true }
@@ -247,7 +254,7 @@ internal sealed class QuadRenderer : IDisposable
         long budget = PrepareBudgetBytes;
         foreach (var (pic, level) in toUpload)
         {
-            long bytes = (long)pic.Width * pic.Height * 4;
+            long bytes = DecodedBytes(pic, level);
             if (pic.HasPixels || bytes > budget) continue;
             budget -= bytes;
             preparing.Add((pic, level));
@@ -267,7 +274,7 @@ internal sealed class QuadRenderer : IDisposable
             {
                 var (pic, level) = preparing[i];
                 if (results[i].pixels is null) continue;
-                if ((long)pic.Width * pic.Height * 4 >= LargeArtBytes) decodedLarge = true;
+                decodedSinceCollect += DecodedBytes(pic, level);
                 prepared[pic] = (results[i].pixels!, results[i].width, results[i].height, level);
             }
         }
@@ -288,7 +295,10 @@ internal sealed class QuadRenderer : IDisposable
             if (prepared.Remove(picture, out var ready)) (pixels, w, h, level) = ready;
             else
             {
-                decodedLarge |= !picture.HasPixels && picture.CanReleasePixels && (long)picture.Width * picture.Height * 4 >= LargeArtBytes;
+                long bytes = !picture.HasPixels && picture.CanReleasePixels ? DecodedBytes(picture, level) : 0;
+                // Earlier art's garbage goes before large art is decoded, so the two never add up.
+                if (bytes >= LargeArtBytes) CollectDecodedArt(atLeast: 1);
+                decodedSinceCollect += bytes;
                 (pixels, w, h) = level == 0 ? (picture.Pixels, picture.Width, picture.Height) : PictureLevels.Halved(picture, level);
             }
             w = Math.Max(1, w); h = Math.Max(1, h);

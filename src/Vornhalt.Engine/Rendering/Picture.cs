@@ -39,6 +39,22 @@ public sealed class Picture
         Name = name; Width = width; Height = height; this.loader = loader;
     }
 
+    private Func<int, (byte[] pixels, int width, int height)?>? halvedLoader;
+
+    /// <summary>
+    /// A picture read on first use that can also be read straight at a halving (see <see cref="PictureLevels.Halved"/>),
+    /// without its full-size pixels ever being in memory.
+    /// </summary>
+    internal Picture(string name, int width, int height, Func<byte[]?> loader, Func<int, (byte[] pixels, int width, int height)?> halvedLoader)
+        : this(name, width, height, loader) => this.halvedLoader = halvedLoader;
+
+    /// <summary>Whether <see cref="LoadHalved"/> can read the pixels halved without holding them at full size.</summary>
+    internal bool CanLoadHalved => pixels == null && halvedLoader != null;
+
+    /// <summary>The pixels halved <paramref name="level"/> times, read again from their source; null when there is none or it fails.</summary>
+    internal (byte[] pixels, int width, int height)? LoadHalved(int level) =>
+        pixels == null && halvedLoader != null ? halvedLoader(level) : null;
+
     public byte[] Pixels => pixels ??= Load();
 
     /// <summary>The pixels are in memory now.</summary>
@@ -59,6 +75,7 @@ public sealed class Picture
     {
         Width = width; Height = height; pixels = premultipliedRgba; Version++;
         loader = null; // new pixels of its own: nothing could read them again
+        halvedLoader = null;
     }
 
     /// <summary>A 1×1 white picture: the base of flat-colour quads.</summary>

@@ -31,6 +31,8 @@ public static class PictureLevels
     /// <summary>The picture's premultiplied pixels halved <paramref name="level"/> times (odd edges keep their last row or column).</summary>
     public static (byte[] pixels, int width, int height) Halved(Picture picture, int level)
     {
+        // Art read from its file is halved as its rows are read, so it is never in memory at full size.
+        if (level > 0 && picture.LoadHalved(level) is { } streamed) return streamed;
         var px = picture.Pixels;
         int w = picture.Width, h = picture.Height;
         for (int i = 0; i < level && (w > 1 || h > 1); i++) (px, w, h) = Halve(px, w, h);
@@ -52,5 +54,73 @@ public static class PictureLevels
             }
         }
         return (dst, nw, nh);
+    }
+
+    /// <summary>
+    /// Halves rows pushed top to bottom, <see cref="Halve"/> after <see cref="Halve"/> as <see cref="Halved"/> does,
+    /// holding one row per halving instead of the picture.
+    /// </summary>
+    internal sealed class RowHalver
+    {
+        private readonly Stage[] stages;
+        private readonly byte[] result;
+        private int resultRows;
+
+        public int Width { get; }
+        public int Height { get; }
+
+        public RowHalver(int width, int height, int level)
+        {
+            var list = new List<Stage>();
+            int w = width, h = height;
+            for (int i = 0; i < level && (w > 1 || h > 1); i++)
+            {
+                list.Add(new Stage(w, h));
+                (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            }
+            stages = list.ToArray();
+            (Width, Height) = (w, h);
+            result = new byte[w * h * 4];
+        }
+
+        /// <summary>The next row of the full-size picture (its width times four bytes).</summary>
+        public void Push(ReadOnlySpan<byte> row) => Push(0, row);
+
+        private void Push(int stage, ReadOnlySpan<byte> row)
+        {
+            if (stage == stages.Length)
+            {
+                if (resultRows < Height) row[..(Width * 4)].CopyTo(result.AsSpan(resultRows++ * Width * 4));
+                return;
+            }
+            var s = stages[stage];
+            int y = s.Rows++;
+            // Rows pair up 0-1, 2-3, ...; a single row pairs with itself, and an odd last row is left out.
+            if (s.Height == 1) Push(stage + 1, s.Combine(row, row));
+            else if (y % 2 == 0) row.CopyTo(s.Pending);
+            else if (y / 2 < Math.Max(1, s.Height / 2)) Push(stage + 1, s.Combine(s.Pending, row));
+        }
+
+        /// <summary>The halved picture, once every row was pushed.</summary>
+        public (byte[] pixels, int width, int height) Result => (result, Width, Height);
+
+        private sealed class Stage(int width, int height)
+        {
+            public readonly int Height = height;
+            public readonly byte[] Pending = new byte[width * 4];
+            private readonly byte[] output = new byte[Math.Max(1, width / 2) * 4];
+            public int Rows;
+
+            public ReadOnlySpan<byte> Combine(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom)
+            {
+                int nw = Math.Max(1, width / 2);
+                for (int x = 0; x < nw; x++)
+                {
+                    int a = Math.Min(2 * x, width - 1) * 4, b = Math.Min(2 * x + 1, width - 1) * 4, o = x * 4;
+                    for (int k = 0; k < 4; k++) output[o + k] = (byte)((top[a + k] + top[b + k] + bottom[a + k] + bottom[b + k] + 2) >> 2);
+                }
+                return output;
+            }
+        }
     }
 }
