@@ -367,8 +367,7 @@ public static class Resources
         Span<byte> head = stackalloc byte[24];
         using (var file = File.OpenRead(path))
             if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-        if (!head[..16].SequenceEqual(signature)) return false;
+        if (!head[..16].SequenceEqual(PngRows.Signature)) return false;
         width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
         height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
         return width > 0 && height > 0;
@@ -439,7 +438,7 @@ public static class Resources
     /// <summary>
     /// Blocks of an image copied into a new premultiplied picture of the given size (the rest transparent), or null
     /// when the image or a block is unreadable. The image is read row by row, so it is never held whole; a file that
-    /// cannot be read by rows (an interlaced PNG) is decoded whole and cut.
+    /// cannot be read by rows (any but an 8-bit RGBA, non-interlaced PNG) is decoded whole and cut.
     /// </summary>
     internal static byte[]? DecodePng(byte[] bytes, IReadOnlyList<Block> blocks, int width, int height)
     {
@@ -466,15 +465,15 @@ public static class Resources
         return read ? result : null;
     }
 
-    private delegate void RowReader(ReadOnlySpan<byte> row, int y);
-
     /// <summary>
     /// Reads the rows of an image that <paramref name="plan"/> picks from its size (first row, end), top to bottom as
-    /// premultiplied RGBA one at a time, so the image is never held whole; a file that cannot be read by rows (an
-    /// interlaced PNG) is decoded whole. False when the image is unreadable or the plan refuses its size.
+    /// premultiplied RGBA one at a time, so the image is never held whole; a file <see cref="PngRows"/> cannot read
+    /// is decoded whole. False when the image is unreadable or the plan refuses its size.
     /// </summary>
-    private static unsafe bool ReadRows(byte[] bytes, Func<int, int, (int top, int bottom)?> plan, RowReader read)
+    private static unsafe bool ReadRows(byte[] bytes, Func<int, int, (int top, int bottom)?> plan, PngRows.RowReader read)
     {
+        if (PngRows.TryReadHeader(bytes, out int pw, out int ph))
+            return plan(pw, ph) is { } range && PngRows.Read(bytes, range.top, range.bottom, read);
         using var data = SKData.CreateCopy(bytes);
         using var codec = SKCodec.Create(data);
         if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return false;
@@ -482,18 +481,6 @@ public static class Resources
         if (plan(w, h) is not { } rows || rows.top < 0 || rows.bottom > h) return false;
         var (top, bottom) = rows;
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        if (codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown)
-        {
-            var row = new byte[w * 4];
-            if (top > 0 && !codec.SkipScanlines(top)) return false;
-            fixed (byte* p = row)
-                for (int y = top; y < bottom; y++)
-                {
-                    if (codec.GetScanlines((IntPtr)p, 1, w * 4) != 1) return false;
-                    read(row, y);
-                }
-            return true;
-        }
         var whole = new byte[info.BytesSize];
         fixed (byte* p = whole)
             if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return false;
