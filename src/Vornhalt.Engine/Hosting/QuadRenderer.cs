@@ -34,7 +34,7 @@ internal sealed class QuadRenderer : IDisposable
     private readonly Dictionary<Picture, (byte[] pixels, int width, int height, int level)> prepared = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Picture picture, int level)> preparing = new();
     /// <summary>Decoded bytes one frame may hold at once for its uploads; the rest decode one at a time as they are drawn.</summary>
-    private const long PrepareBudgetBytes = 48L << 20;
+    private const long PrepareBudgetBytes = 16L << 20;
     // The frame as drawn (with its mip levels, which average it down) and the few texels of the bars' backdrop.
     private RenderTarget2D? frameTarget, backdropTarget;
 
@@ -229,7 +229,7 @@ internal sealed class QuadRenderer : IDisposable
 
     /// <summary>Bytes decoding a picture for an upload at this level holds: read halved, only the halved pixels.</summary>
     private static long DecodedBytes(Picture picture, int level) =>
-        ((long)picture.Width * picture.Height * 4) >> (picture.CanLoadHalved ? 2 * level : 0);
+        ((long)picture.Width * picture.Height * 4) >> (picture.CanReadRows ? 2 * level : 0);
 
     private static bool IsCurrent(Picture picture, int needed) =>
         picture.GpuVersion == picture.Version && picture.GpuTexture is not Texture2D { IsDisposed: true }
@@ -290,9 +290,10 @@ internal sealed class QuadRenderer : IDisposable
         int level = needed;
         try
         {
-            byte[] pixels;
+            byte[]? pixels = null;
             int w, h;
             if (prepared.Remove(picture, out var ready)) (pixels, w, h, level) = ready;
+            else if (picture.CanReadRows) (w, h) = PictureLevels.SizeAt(picture.Width, picture.Height, level);
             else
             {
                 long bytes = !picture.HasPixels && picture.CanReleasePixels ? DecodedBytes(picture, level) : 0;
@@ -308,7 +309,10 @@ internal sealed class QuadRenderer : IDisposable
                 texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
                 uploaded.Add((new WeakReference<Picture>(picture), texture));
             }
-            texture.SetData(pixels, 0, w * h * 4);
+            if (pixels == null && !UploadRows(texture, picture, level))
+                // Unreadable by rows after all: the whole decode reports it once and gives transparent pixels.
+                pixels = level == 0 ? picture.Pixels : PictureLevels.Halved(picture, level).pixels;
+            if (pixels != null) texture.SetData(pixels, 0, w * h * 4);
             picture.GpuTexture = texture;
             picture.GpuVersion = picture.Version;
             picture.GpuLevel = level;
@@ -324,6 +328,33 @@ internal sealed class QuadRenderer : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// Art read from its file goes up in bands of rows as they are read, so the window host never holds it whole:
+    /// a sheet drawn at full size costs its texture, not its texture and its decoded pixels.
+    /// </summary>
+    private bool UploadRows(Texture2D texture, Picture picture, int level)
+    {
+        int w = texture.Width, h = texture.Height, stride = w * 4;
+        int bandRows = Math.Clamp(BandBytes / stride, 1, h);
+        if (band.Length < bandRows * stride) band = new byte[bandRows * stride];
+        int first = 0, filled = 0;
+        bool read = picture.ReadRows(level, (row, y) =>
+        {
+            if (y != first + filled || row.Length != stride) return;
+            row.CopyTo(band.AsSpan(filled * stride));
+            if (++filled < bandRows && y < h - 1) return;
+            texture.SetData(0, new XnaRectangle(0, first, w, filled), band, 0, filled * stride);
+            first += filled;
+            filled = 0;
+        });
+        // Little garbage, but a new screen's art: the frame's end collects what building the screen left.
+        decodedSinceCollect += band.Length;
+        return read && first == h;
+    }
+
+    private const int BandBytes = 256 << 10;
+    private byte[] band = [];
 
     /// <summary>Frees GPU copies of pictures nobody holds any more.</summary>
     private void SweepTextures()

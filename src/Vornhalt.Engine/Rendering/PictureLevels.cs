@@ -56,20 +56,30 @@ public static class PictureLevels
         return (dst, nw, nh);
     }
 
+    /// <summary>The size of a picture halved <paramref name="level"/> times.</summary>
+    public static (int width, int height) SizeAt(int width, int height, int level)
+    {
+        for (int i = 0; i < level && (width > 1 || height > 1); i++) (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        return (width, height);
+    }
+
+    /// <summary>Receives a picture's rows one at a time, top to bottom: RGBA, four bytes a pixel.</summary>
+    public delegate void RowReader(ReadOnlySpan<byte> row, int y);
+
     /// <summary>
     /// Halves rows pushed top to bottom, <see cref="Halve"/> after <see cref="Halve"/> as <see cref="Halved"/> does,
-    /// holding one row per halving instead of the picture.
+    /// holding one row per halving instead of the picture, and passes each halved row on as it is complete.
     /// </summary>
     internal sealed class RowHalver
     {
         private readonly Stage[] stages;
-        private readonly byte[] result;
-        private int resultRows;
+        private readonly RowReader output;
+        private int outputRows;
 
         public int Width { get; }
         public int Height { get; }
 
-        public RowHalver(int width, int height, int level)
+        public RowHalver(int width, int height, int level, RowReader output)
         {
             var list = new List<Stage>();
             int w = width, h = height;
@@ -80,7 +90,8 @@ public static class PictureLevels
             }
             stages = list.ToArray();
             (Width, Height) = (w, h);
-            result = new byte[w * h * 4];
+            System.Diagnostics.Debug.Assert((w, h) == SizeAt(width, height, level));
+            this.output = output;
         }
 
         /// <summary>The next row of the full-size picture (its width times four bytes).</summary>
@@ -90,7 +101,7 @@ public static class PictureLevels
         {
             if (stage == stages.Length)
             {
-                if (resultRows < Height) row[..(Width * 4)].CopyTo(result.AsSpan(resultRows++ * Width * 4));
+                if (outputRows < Height) output(row[..(Width * 4)], outputRows++);
                 return;
             }
             var s = stages[stage];
@@ -98,11 +109,17 @@ public static class PictureLevels
             // Rows pair up 0-1, 2-3, ...; a single row pairs with itself, and an odd last row is left out.
             if (s.Height == 1) Push(stage + 1, s.Combine(row, row));
             else if (y % 2 == 0) row.CopyTo(s.Pending);
-            else if (y / 2 < Math.Max(1, s.Height / 2)) Push(stage + 1, s.Combine(s.Pending, row));
+            else Push(stage + 1, s.Combine(s.Pending, row));
         }
 
-        /// <summary>The halved picture, once every row was pushed.</summary>
-        public (byte[] pixels, int width, int height) Result => (result, Width, Height);
+        /// <summary>The picture halved <paramref name="level"/> times from rows <paramref name="read"/> pushes; null when it fails.</summary>
+        public static (byte[] pixels, int width, int height)? Collect(int width, int height, int level, Func<RowReader, bool> read)
+        {
+            byte[]? result = null;
+            var halver = new RowHalver(width, height, level, (row, y) => row.CopyTo(result.AsSpan(y * row.Length)));
+            result = new byte[halver.Width * halver.Height * 4];
+            return read((row, _) => halver.Push(row)) ? (result, halver.Width, halver.Height) : null;
+        }
 
         private sealed class Stage(int width, int height)
         {

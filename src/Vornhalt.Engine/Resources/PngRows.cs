@@ -9,8 +9,6 @@ namespace Vornhalt.Engine;
 /// </summary>
 internal static class PngRows
 {
-    public delegate void RowReader(ReadOnlySpan<byte> row, int y);
-
     /// <summary>A PNG's first sixteen bytes: the signature and the start of its header chunk.</summary>
     public static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
 
@@ -29,7 +27,7 @@ internal static class PngRows
     /// Rows <paramref name="top"/> up to <paramref name="bottom"/>, top to bottom; false when the file is not of that
     /// kind or is damaged (rows already passed on stand).
     /// </summary>
-    public static bool Read(byte[] file, int top, int bottom, RowReader read)
+    public static bool Read(byte[] file, int top, int bottom, PictureLevels.RowReader read)
     {
         if (!TryReadHeader(file, out int width, out int height) || top < 0 || bottom > height || top > bottom) return false;
         int stride = width * 4;

@@ -353,7 +353,7 @@ public static class Resources
             Log.Warning($"Resources: cannot read {kind} '{name}' ({path}): {e.Message}");
             return null;
         }
-        return new Picture(name, width, height, Decoder(name, path, null, width, height), HalvedDecoder(name, path, width, height))
+        return new Picture(name, width, height, Decoder(name, path, null, width, height), RowSource(path, width, height))
             { ContentScale = contentScale };
     }
 
@@ -405,16 +405,11 @@ public static class Resources
         };
     }
 
-    // The whole image halved as it is read; a failure leaves it to the full-size decoder, which reports it.
-    private static Func<int, (byte[] pixels, int width, int height)?> HalvedDecoder(string name, string path, int width, int height) => level =>
+    // The whole image's rows as they are read; a failure leaves it to the full-size decoder, which reports it.
+    private static Func<PictureLevels.RowReader, bool> RowSource(string path, int width, int height) => read =>
     {
-        try
-        {
-            var halver = new PictureLevels.RowHalver(width, height, level);
-            return ReadRows(File.ReadAllBytes(path), (w, h) => w == width && h == height ? (0, height) : null, (row, _) => halver.Push(row))
-                ? halver.Result : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        try { return ReadRows(File.ReadAllBytes(path), (w, h) => w == width && h == height ? (0, height) : null, read); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     };
 
     /// <summary>Decodes an image into premultiplied RGBA, or null when it is not a readable image.</summary>
@@ -470,7 +465,7 @@ public static class Resources
     /// premultiplied RGBA one at a time, so the image is never held whole; a file <see cref="PngRows"/> cannot read
     /// is decoded whole. False when the image is unreadable or the plan refuses its size.
     /// </summary>
-    private static unsafe bool ReadRows(byte[] bytes, Func<int, int, (int top, int bottom)?> plan, PngRows.RowReader read)
+    private static unsafe bool ReadRows(byte[] bytes, Func<int, int, (int top, int bottom)?> plan, PictureLevels.RowReader read)
     {
         if (PngRows.TryReadHeader(bytes, out int pw, out int ph))
             return plan(pw, ph) is { } range && PngRows.Read(bytes, range.top, range.bottom, read);

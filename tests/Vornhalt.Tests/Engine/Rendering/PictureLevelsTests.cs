@@ -69,9 +69,11 @@ public class RowHalverTests
         new Random(width * 31 + height).NextBytes(pixels);
         var expected = PictureLevels.Halved(new Picture("p", width, height, pixels), level);
 
-        var halver = new PictureLevels.RowHalver(width, height, level);
-        for (int y = 0; y < height; y++) halver.Push(pixels.AsSpan(y * width * 4, width * 4));
-        var (px, w, h) = halver.Result;
+        var (px, w, h) = PictureLevels.RowHalver.Collect(width, height, level, read =>
+        {
+            for (int y = 0; y < height; y++) read(pixels.AsSpan(y * width * 4, width * 4), y);
+            return true;
+        })!.Value;
 
         Assert.Equal((expected.width, expected.height), (w, h));
         Assert.Equal(expected.pixels, px);
@@ -82,7 +84,7 @@ public class RowHalverTests
     {
         Vornhalt.Engine.Resources.ResetToShippedContent();
         var title = Vornhalt.Engine.Resources.LoadPicture("title_us")!;
-        Assert.True(title.CanLoadHalved);
+        Assert.True(title.CanReadRows);
         var streamed = PictureLevels.Halved(title, 2);
         Assert.False(title.HasPixels);
         var whole = PictureLevels.Halved(new Picture("copy", title.Width, title.Height, title.Pixels), 2);
