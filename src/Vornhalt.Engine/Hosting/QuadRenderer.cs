@@ -41,6 +41,9 @@ internal sealed class QuadRenderer : IDisposable
     /// <summary>One texel of the bars' backdrop covers this many window pixels each way, so the blur is as wide as it is high.</summary>
     internal const int BackdropTexel = 64;
 
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Bytes of video memory the uploaded pictures hold, and how many there are.</summary>
     public (long bytes, int textures) VideoMemory
     {
@@ -72,6 +75,7 @@ internal sealed class QuadRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list, Letterbox view, int backBufferWidth, int backBufferHeight, Color bars, float barBrightness)
     {
+        DrawCalls = 0;
         bool backdrop = barBrightness > 0 && (view.Width < backBufferWidth || view.Height < backBufferHeight);
         if (!backdrop)
         {
@@ -211,6 +215,7 @@ internal sealed class QuadRenderer : IDisposable
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
+            DrawCalls++;
         }
     }
 
