@@ -230,7 +230,6 @@ internal sealed class QuadRenderer : IDisposable
         decodedSinceCollect = 0;
         // Aggressive: the heap also gives the freed pages back, which a forced collection keeps for the next allocation.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        NativeHeap.Trim();
     }
 
     /// <summary>Bytes decoding a picture for an upload at this level holds: read halved, only the halved pixels.</summary>

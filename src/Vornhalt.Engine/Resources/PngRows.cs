@@ -57,23 +57,28 @@ internal static class PngRows
     private static bool Unfilter(int filter, Span<byte> row, ReadOnlySpan<byte> above)
     {
         const int bpp = 4;
+        int n = row.Length;
+        above = above[..n];
         switch (filter)
         {
             case 0: return true;
             case 1:
-                for (int i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
+                for (int i = bpp; i < n; i++) row[i] += row[i - bpp];
                 return true;
             case 2:
-                for (int i = 0; i < row.Length; i++) row[i] += above[i];
+                for (int i = 0; i < n; i++) row[i] += above[i];
                 return true;
             case 3:
-                for (int i = 0; i < row.Length; i++) row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + above[i]) >> 1);
+                for (int i = 0; i < bpp; i++) row[i] += (byte)(above[i] >> 1);
+                for (int i = bpp; i < n; i++) row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
                 return true;
             case 4:
-                for (int i = 0; i < row.Length; i++)
+                // Left and upper-left are zero for the first pixel, where the predictor is the byte above.
+                for (int i = 0; i < bpp; i++) row[i] += above[i];
+                for (int i = bpp; i < n; i++)
                 {
-                    int a = i >= bpp ? row[i - bpp] : 0, b = above[i], c = i >= bpp ? above[i - bpp] : 0;
-                    int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+                    int a = row[i - bpp], b = above[i], c = above[i - bpp];
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
                     row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
                 }
                 return true;
@@ -84,9 +89,15 @@ internal static class PngRows
     /// <summary>Colour times alpha over 255, rounded as the image library rounds it.</summary>
     private static void Premultiply(ReadOnlySpan<byte> rgba, Span<byte> result)
     {
-        for (int i = 0; i < rgba.Length; i += 4)
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        var into = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(result);
+        for (int p = 0; p < pixels.Length; p++)
         {
-            int a = rgba[i + 3];
+            uint v = pixels[p];
+            int a = rgba[p * 4 + 3];
+            if (a == 255) { into[p] = v; continue; }
+            if (a == 0) { into[p] = 0; continue; }
+            int i = p * 4;
             result[i] = Scale(rgba[i], a);
             result[i + 1] = Scale(rgba[i + 1], a);
             result[i + 2] = Scale(rgba[i + 2], a);
