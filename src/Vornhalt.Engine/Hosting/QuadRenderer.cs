@@ -27,18 +27,22 @@ internal sealed class QuadRenderer : IDisposable
     private readonly List<(WeakReference<Picture> picture, Texture2D texture)> uploaded = new();
     private int framesSinceSweep;
     private const long LargeArtBytes = 8 << 20;
-    private bool decodedLarge;
+    // Bytes of content art decoded since the last collection.
+    private long decodedSinceCollect;
     // Pictures a frame uploads, at the fewest halvings its draws need, decoded side by side before the draw calls.
     private readonly Dictionary<Picture, int> toUpload = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Picture, (byte[] pixels, int width, int height, int level)> prepared = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Picture picture, int level)> preparing = new();
     /// <summary>Decoded bytes one frame may hold at once for its uploads; the rest decode one at a time as they are drawn.</summary>
-    private const long PrepareBudgetBytes = 48L << 20;
+    private const long PrepareBudgetBytes = 16L << 20;
     // The frame as drawn (with its mip levels, which average it down) and the few texels of the bars' backdrop.
     private RenderTarget2D? frameTarget, backdropTarget;
 
     /// <summary>One texel of the bars' backdrop covers this many window pixels each way, so the blur is as wide as it is high.</summary>
     internal const int BackdropTexel = 64;
+
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Bytes of video memory the uploaded pictures hold, and how many there are.</summary>
     public (long bytes, int textures) VideoMemory
@@ -71,6 +75,7 @@ internal sealed class QuadRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list, Letterbox view, int backBufferWidth, int backBufferHeight, Color bars, float barBrightness)
     {
+        DrawCalls = 0;
         bool backdrop = barBrightness > 0 && (view.Width < backBufferWidth || view.Height < backBufferHeight);
         if (!backdrop)
         {
@@ -176,7 +181,7 @@ internal sealed class QuadRenderer : IDisposable
         // Pictures prepared but never drawn (clipped away) need not keep their pixels.
         foreach (var pic in prepared.Keys) pic.ReleasePixels();
         prepared.Clear();
-        CollectDecodedArt();
+        CollectDecodedArt(atLeast: 1);
     }
 
     private int Add(in Quad q, int index)
@@ -203,26 +208,33 @@ internal sealed class QuadRenderer : IDisposable
 
         var texture = TextureOf(picture, level);
         // Art decoded here, beyond what the frame prepared, must not pile up with the next one.
-        if (prepared.Count == 0) CollectDecodedArt();
+        if (prepared.Count == 0) CollectDecodedArt(atLeast: LargeArtBytes);
         if (texture == null) return;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
+            DrawCalls++;
         }
     }
 
     /// <summary>
-    /// The decoded pixels of large art are garbage once uploaded; collected at once, the sheets a screen's first
-    /// frames decode never pile up in memory together.
+    /// Decoded art is garbage once uploaded, and so is most of what building a new screen allocated; collected at
+    /// once, the sheets a screen's first frames decode never pile up in memory together, and the heap does not keep
+    /// the room they took.
     /// </summary>
-    private void CollectDecodedArt()
+    private void CollectDecodedArt(long atLeast)
     {
-        if (!decodedLarge) return;
-        decodedLarge = false;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        if (decodedSinceCollect == 0 || decodedSinceCollect < atLeast) return;
+        decodedSinceCollect = 0;
+        // Aggressive: the heap also gives the freed pages back, which a forced collection keeps for the next allocation.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>Bytes decoding a picture for an upload at this level holds: read halved, only the halved pixels.</summary>
+    private static long DecodedBytes(Picture picture, int level) =>
+        ((long)picture.Width * picture.Height * 4) >> (picture.CanReadRows ? 2 * level : 0);
 
     private static bool IsCurrent(Picture picture, int needed) =>
         picture.GpuVersion == picture.Version && picture.GpuTexture is not Texture2D { IsDisposed: true }
@@ -247,7 +259,7 @@ internal sealed class QuadRenderer : IDisposable
         long budget = PrepareBudgetBytes;
         foreach (var (pic, level) in toUpload)
         {
-            long bytes = (long)pic.Width * pic.Height * 4;
+            long bytes = DecodedBytes(pic, level);
             if (pic.HasPixels || bytes > budget) continue;
             budget -= bytes;
             preparing.Add((pic, level));
@@ -267,7 +279,7 @@ internal sealed class QuadRenderer : IDisposable
             {
                 var (pic, level) = preparing[i];
                 if (results[i].pixels is null) continue;
-                if ((long)pic.Width * pic.Height * 4 >= LargeArtBytes) decodedLarge = true;
+                decodedSinceCollect += DecodedBytes(pic, level);
                 prepared[pic] = (results[i].pixels!, results[i].width, results[i].height, level);
             }
         }
@@ -283,12 +295,16 @@ internal sealed class QuadRenderer : IDisposable
         int level = needed;
         try
         {
-            byte[] pixels;
+            byte[]? pixels = null;
             int w, h;
             if (prepared.Remove(picture, out var ready)) (pixels, w, h, level) = ready;
+            else if (picture.CanReadRows) (w, h) = PictureLevels.SizeAt(picture.Width, picture.Height, level);
             else
             {
-                decodedLarge |= !picture.HasPixels && picture.CanReleasePixels && (long)picture.Width * picture.Height * 4 >= LargeArtBytes;
+                long bytes = !picture.HasPixels && picture.CanReleasePixels ? DecodedBytes(picture, level) : 0;
+                // Earlier art's garbage goes before large art is decoded, so the two never add up.
+                if (bytes >= LargeArtBytes) CollectDecodedArt(atLeast: 1);
+                decodedSinceCollect += bytes;
                 (pixels, w, h) = level == 0 ? (picture.Pixels, picture.Width, picture.Height) : PictureLevels.Halved(picture, level);
             }
             w = Math.Max(1, w); h = Math.Max(1, h);
@@ -298,7 +314,10 @@ internal sealed class QuadRenderer : IDisposable
                 texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
                 uploaded.Add((new WeakReference<Picture>(picture), texture));
             }
-            texture.SetData(pixels, 0, w * h * 4);
+            if (pixels == null && !UploadRows(texture, picture, level))
+                // Unreadable by rows after all: the whole decode reports it once and gives transparent pixels.
+                pixels = level == 0 ? picture.Pixels : PictureLevels.Halved(picture, level).pixels;
+            if (pixels != null) texture.SetData(pixels, 0, w * h * 4);
             picture.GpuTexture = texture;
             picture.GpuVersion = picture.Version;
             picture.GpuLevel = level;
@@ -314,6 +333,33 @@ internal sealed class QuadRenderer : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// Art read from its file goes up in bands of rows as they are read, so the window host never holds it whole:
+    /// a sheet drawn at full size costs its texture, not its texture and its decoded pixels.
+    /// </summary>
+    private bool UploadRows(Texture2D texture, Picture picture, int level)
+    {
+        int w = texture.Width, h = texture.Height, stride = w * 4;
+        int bandRows = Math.Clamp(BandBytes / stride, 1, h);
+        if (band.Length < bandRows * stride) band = new byte[bandRows * stride];
+        int first = 0, filled = 0;
+        bool read = picture.ReadRows(level, (row, y) =>
+        {
+            if (y != first + filled || row.Length != stride) return;
+            row.CopyTo(band.AsSpan(filled * stride));
+            if (++filled < bandRows && y < h - 1) return;
+            texture.SetData(0, new XnaRectangle(0, first, w, filled), band, 0, filled * stride);
+            first += filled;
+            filled = 0;
+        });
+        // Little garbage, but a new screen's art: the frame's end collects what building the screen left.
+        decodedSinceCollect += band.Length;
+        return read && first == h;
+    }
+
+    private const int BandBytes = 256 << 10;
+    private byte[] band = [];
 
     /// <summary>Frees GPU copies of pictures nobody holds any more.</summary>
     private void SweepTextures()

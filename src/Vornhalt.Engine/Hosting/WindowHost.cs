@@ -30,6 +30,8 @@ public sealed class WindowHost : Host
     /// calls, as the software renderer does, does most of the frame's drawing work; reported apart from ours.
     /// </summary>
     public double LastPresentMilliseconds { get; private set; }
+    /// <summary>Draw calls the last frame made: consecutive quads of one picture and clip share one.</summary>
+    public int LastDrawCalls { get; private set; }
     /// <summary>Sound and music through the audio device; off leaves the device untouched.</summary>
     public bool EnableAudio { get; set; } = true;
     /// <summary>
@@ -285,6 +287,7 @@ public sealed class WindowHost : Host
             }
             catch (Exception) { }
             host.LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            host.LastDrawCalls = renderer?.DrawCalls ?? 0;
             host.DrawnFrames++;
             if (host.pendingShots.Count > 0)
             {

@@ -39,6 +39,30 @@ public sealed class Picture
         Name = name; Width = width; Height = height; this.loader = loader;
     }
 
+    private Func<PictureLevels.RowReader, bool>? rows;
+
+    /// <summary>
+    /// A picture read on first use whose source can also pass on its rows one at a time (false when it fails), so it
+    /// can be halved or uploaded without its pixels ever being in memory whole.
+    /// </summary>
+    internal Picture(string name, int width, int height, Func<byte[]?> loader, Func<PictureLevels.RowReader, bool> rows)
+        : this(name, width, height, loader) => this.rows = rows;
+
+    /// <summary>Whether <see cref="ReadRows"/> can read the pixels from their source (they are not in memory).</summary>
+    internal bool CanReadRows => pixels == null && rows != null;
+
+    /// <summary>The rows halved <paramref name="level"/> times, read again from their source; false when there is none or it fails.</summary>
+    internal bool ReadRows(int level, PictureLevels.RowReader read)
+    {
+        if (!CanReadRows) return false;
+        var halver = new PictureLevels.RowHalver(Width, Height, level, read);
+        return rows!((row, _) => halver.Push(row));
+    }
+
+    /// <summary>The pixels halved <paramref name="level"/> times, read again from their source; null when there is none or it fails.</summary>
+    internal (byte[] pixels, int width, int height)? LoadHalved(int level) =>
+        CanReadRows ? PictureLevels.RowHalver.Collect(Width, Height, level, rows!) : null;
+
     public byte[] Pixels => pixels ??= Load();
 
     /// <summary>The pixels are in memory now.</summary>
@@ -59,6 +83,7 @@ public sealed class Picture
     {
         Width = width; Height = height; pixels = premultipliedRgba; Version++;
         loader = null; // new pixels of its own: nothing could read them again
+        rows = null;
     }
 
     /// <summary>A 1×1 white picture: the base of flat-colour quads.</summary>

@@ -353,7 +353,8 @@ public static class Resources
             Log.Warning($"Resources: cannot read {kind} '{name}' ({path}): {e.Message}");
             return null;
         }
-        return new Picture(name, width, height, Decoder(name, path, null, width, height)) { ContentScale = contentScale };
+        return new Picture(name, width, height, Decoder(name, path, null, width, height), RowSource(path, width, height))
+            { ContentScale = contentScale };
     }
 
     /// <summary>
@@ -366,8 +367,7 @@ public static class Resources
         Span<byte> head = stackalloc byte[24];
         using (var file = File.OpenRead(path))
             if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return false;
-        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-        if (!head[..16].SequenceEqual(signature)) return false;
+        if (!head[..16].SequenceEqual(PngRows.Signature)) return false;
         width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
         height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
         return width > 0 && height > 0;
@@ -405,6 +405,13 @@ public static class Resources
         };
     }
 
+    // The whole image's rows as they are read; a failure leaves it to the full-size decoder, which reports it.
+    private static Func<PictureLevels.RowReader, bool> RowSource(string path, int width, int height) => read =>
+    {
+        try { return ReadRows(File.ReadAllBytes(path), (w, h) => w == width && h == height ? (0, height) : null, read); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    };
+
     /// <summary>Decodes an image into premultiplied RGBA, or null when it is not a readable image.</summary>
     internal static unsafe Picture? DecodePng(string name, byte[] bytes, float contentScale = 0)
     {
@@ -426,46 +433,54 @@ public static class Resources
     /// <summary>
     /// Blocks of an image copied into a new premultiplied picture of the given size (the rest transparent), or null
     /// when the image or a block is unreadable. The image is read row by row, so it is never held whole; a file that
-    /// cannot be read by rows (an interlaced PNG) is decoded whole and cut.
+    /// cannot be read by rows (any but an 8-bit RGBA, non-interlaced PNG) is decoded whole and cut.
     /// </summary>
-    internal static unsafe byte[]? DecodePng(byte[] bytes, IReadOnlyList<Block> blocks, int width, int height)
+    internal static byte[]? DecodePng(byte[] bytes, IReadOnlyList<Block> blocks, int width, int height)
     {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec == null || blocks.Count == 0) return null;
-        int w = codec.Info.Width, h = codec.Info.Height, top = int.MaxValue, bottom = 0;
-        foreach (var (r, x, y) in blocks)
+        if (blocks.Count == 0) return null;
+        byte[]? result = null;
+        bool read = ReadRows(bytes, (w, h) =>
         {
-            if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > w || r.Y + r.Height > h) return null;
-            if (x < 0 || y < 0 || x + r.Width > width || y + r.Height > height) return null;
-            top = Math.Min(top, r.Y);
-            bottom = Math.Max(bottom, r.Y + r.Height);
-        }
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var result = new byte[width * height * 4];
-        void CopyRow(byte[] from, int fromOffset, int sheetY)
+            int top = int.MaxValue, bottom = 0;
+            foreach (var (r, x, y) in blocks)
+            {
+                if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.X + r.Width > w || r.Y + r.Height > h) return null;
+                if (x < 0 || y < 0 || x + r.Width > width || y + r.Height > height) return null;
+                top = Math.Min(top, r.Y);
+                bottom = Math.Max(bottom, r.Y + r.Height);
+            }
+            result = new byte[width * height * 4];
+            return (top, bottom);
+        }, (row, sheetY) =>
         {
             foreach (var (r, x, y) in blocks)
                 if (sheetY >= r.Y && sheetY < r.Y + r.Height)
-                    Buffer.BlockCopy(from, fromOffset + r.X * 4, result, ((y + sheetY - r.Y) * width + x) * 4, r.Width * 4);
-        }
-        if (codec.StartScanlineDecode(info) == SKCodecResult.Success && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown)
-        {
-            var row = new byte[w * 4];
-            if (top > 0 && !codec.SkipScanlines(top)) return null;
-            fixed (byte* p = row)
-                for (int y = top; y < bottom; y++)
-                {
-                    if (codec.GetScanlines((IntPtr)p, 1, w * 4) != 1) return null;
-                    CopyRow(row, 0, y);
-                }
-            return result;
-        }
+                    row.Slice(r.X * 4, r.Width * 4).CopyTo(result.AsSpan(((y + sheetY - r.Y) * width + x) * 4));
+        });
+        return read ? result : null;
+    }
+
+    /// <summary>
+    /// Reads the rows of an image that <paramref name="plan"/> picks from its size (first row, end), top to bottom as
+    /// premultiplied RGBA one at a time, so the image is never held whole; a file <see cref="PngRows"/> cannot read
+    /// is decoded whole. False when the image is unreadable or the plan refuses its size.
+    /// </summary>
+    private static unsafe bool ReadRows(byte[] bytes, Func<int, int, (int top, int bottom)?> plan, PictureLevels.RowReader read)
+    {
+        if (PngRows.TryReadHeader(bytes, out int pw, out int ph))
+            return plan(pw, ph) is { } range && PngRows.Read(bytes, range.top, range.bottom, read);
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec == null || codec.Info.Width <= 0 || codec.Info.Height <= 0) return false;
+        int w = codec.Info.Width, h = codec.Info.Height;
+        if (plan(w, h) is not { } rows || rows.top < 0 || rows.bottom > h) return false;
+        var (top, bottom) = rows;
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         var whole = new byte[info.BytesSize];
         fixed (byte* p = whole)
-            if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return null;
-        for (int y = top; y < bottom; y++) CopyRow(whole, y * w * 4, y);
-        return result;
+            if (codec.GetPixels(info, (IntPtr)p) != SKCodecResult.Success) return false;
+        for (int y = top; y < bottom; y++) read(whole.AsSpan(y * w * 4, w * 4), y);
+        return true;
     }
 
     private static byte[]? ReadBytes(string kind, string name, string relativePath)

@@ -75,6 +75,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         var update = new List<double>();
         var draw = new List<double>();
         var present = new List<double>();
+        var calls = new List<int>();
         var counts = new List<int>();
         string shot = Path.Combine(ShotDir, "battle-99balls.png");
         string? lost = null;
@@ -93,6 +94,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             update.Add(host.LastUpdateMilliseconds);
             draw.Add(host.LastDrawMilliseconds);
             present.Add(host.LastPresentMilliseconds);
+            calls.Add(host.LastDrawCalls);
             counts.Add(HeaviestVolley.InFlight(gm));
             // However long the machine's frames, a ball leaves only through the floor.
             foreach (var b in gm.player!.balls)
@@ -105,7 +107,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
         Assert.Equal(60, counts.Count);
         Assert.True(counts.Min() >= 90, $"only {counts.Min()} balls were in flight in a measured frame");
         static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
-        output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}), present (the driver's share) median {Median(present):F2} ms; {shot}");
+        output.WriteLine($"in flight {counts.Min()}-{counts.Max()}; update median {Median(update):F2} ms (max {update.Max():F2}), draw submission median {Median(draw):F2} ms (max {draw.Max():F2}), present (the driver's share) median {Median(present):F2} ms; {calls.Min()}-{calls.Max()} draw calls; {shot}");
     }
 
     [WindowFact]

@@ -103,6 +103,50 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [WindowFact]
+    public void A_sheet_read_by_rows_draws_the_pixels_of_the_sheet_decoded_whole_at_full_size_and_halved()
+    {
+        Vornhalt.Engine.Resources.ResetToShippedContent();
+        var shot = Path.Combine(dir, "rows.png");
+        using var host = new WindowHost(seed: 1) { WindowHeight = 400, EnableAudio = false, Frames = 3, ScreenshotPath = shot, TestMode = true };
+        host.DrawList.ClearColor = Color.black;
+        // Too large to decode within a frame's budget: it goes up in bands of rows as they are read.
+        var sheet = Vornhalt.Engine.Resources.LoadSprite("battle_blocks", "block_tile")!.Picture;
+        var sheet2 = Vornhalt.Engine.Resources.LoadSprite("battle_board", "board_bg")!.Picture;
+        Assert.True(sheet.CanReadRows && (long)sheet.Width * sheet.Height * 4 > 16 << 20);
+        var copies = new[] { sheet, sheet2 }.Select(p => new Picture(p.Name + " copy", p.Width, p.Height, p.Pixels.ToArray()) { ContentScale = p.ContentScale }).ToArray();
+        sheet.ReleasePixels();
+        sheet2.ReleasePixels();
+        RenderQueue.Of(host.Scene).AddPass(0, list =>
+        {
+            // A 64-texel square of the first sheet magnified (full size); 512 texels of the second at an eighth (halved three times).
+            list.Add(sheet, new RectF(4, 1204, 64, 64), new(0, 0), new(0, 90), new(90, 90), new(90, 0), Color.white);
+            list.Add(copies[0], new RectF(4, 1204, 64, 64), new(0, 100), new(0, 190), new(90, 190), new(90, 100), Color.white);
+            list.Add(sheet2, new RectF(0, 0, 512, 512), new(100, 0), new(100, 64), new(164, 64), new(164, 0), Color.white);
+            list.Add(copies[1], new RectF(0, 0, 512, 512), new(100, 100), new(100, 164), new(164, 164), new(164, 100), Color.white);
+        });
+
+        host.Run();
+
+        Assert.Equal((0, 3), (sheet.GpuLevel, sheet2.GpuLevel));
+        Assert.Equal((0, 3), (copies[0].GpuLevel, copies[1].GpuLevel));
+        Assert.False(sheet.HasPixels || sheet2.HasPixels);
+        using var bmp = SKBitmap.Decode(shot);
+        var view = host.View;
+        int differ = 0, compared = 0;
+        for (float vy = 2; vy < 88; vy += 1.5f)
+            for (float vx = 2; vx < 162; vx += 1.5f)
+            {
+                if (vx > 88 && vx < 102) continue;
+                var a = view.ViewToWindow(new RectF(vx, vy, 0, 0));
+                var b = view.ViewToWindow(new RectF(vx, vy + 100, 0, 0));
+                compared++;
+                if (bmp.GetPixel(a.x, a.y) != bmp.GetPixel(b.x, b.y)) differ++;
+            }
+        Assert.True(compared > 1000);
+        Assert.Equal(0, differ);
+    }
+
+    [WindowFact]
     public void Every_frame_of_a_run_is_drawn_the_last_one_too()
     {
         foreach (int frames in new[] { 1, 2, 7 })

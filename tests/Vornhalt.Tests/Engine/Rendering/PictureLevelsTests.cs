@@ -52,3 +52,43 @@ public class PictureLevelsTests
         Assert.Equal((1, 1), PictureLevels.Halved(pic, 4) is var (_, a, b) ? (a, b) : default);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class RowHalverTests
+{
+    [Theory]
+    [InlineData(7, 5, 1)]   // odd width and height: the last column pairs with itself, the last row is left out
+    [InlineData(9, 6, 2)]
+    [InlineData(33, 17, 4)]
+    [InlineData(1, 9, 3)]   // one column wide, then one row high too: halving stops at one pixel
+    [InlineData(12, 1, 4)]
+    [InlineData(5, 4, 0)]
+    public void Rows_halved_as_they_arrive_give_the_pixels_of_the_whole_picture_halved(int width, int height, int level)
+    {
+        var pixels = new byte[width * height * 4];
+        new Random(width * 31 + height).NextBytes(pixels);
+        var expected = PictureLevels.Halved(new Picture("p", width, height, pixels), level);
+
+        var (px, w, h) = PictureLevels.RowHalver.Collect(width, height, level, read =>
+        {
+            for (int y = 0; y < height; y++) read(pixels.AsSpan(y * width * 4, width * 4), y);
+            return true;
+        })!.Value;
+
+        Assert.Equal((expected.width, expected.height), (w, h));
+        Assert.Equal(expected.pixels, px);
+    }
+
+    [Fact]
+    public void Art_read_halved_from_its_file_matches_the_file_decoded_whole_and_halved()
+    {
+        Vornhalt.Engine.Resources.ResetToShippedContent();
+        var title = Vornhalt.Engine.Resources.LoadPicture("title_us")!;
+        Assert.True(title.CanReadRows);
+        var streamed = PictureLevels.Halved(title, 2);
+        Assert.False(title.HasPixels);
+        var whole = PictureLevels.Halved(new Picture("copy", title.Width, title.Height, title.Pixels), 2);
+        Assert.Equal((whole.width, whole.height), (streamed.width, streamed.height));
+        Assert.Equal(whole.pixels, streamed.pixels);
+    }
+}
