@@ -113,6 +113,7 @@ public static class LobbyScene
         list.popups[PopupType.RemoveInsigniaPopup] = RemoveInsigniaPopup.Build;
         list.popups[PopupType.CommonBuyConfirmPopup] = CommonBuyConfirmPopup.Build;
         Stages.StageSelectPopup.Register(list);
+        Economy.OfferPopup.Register(list);
     }
 
     private static void BuildBoard(GameBoardPanel board, MapManager map)

@@ -751,13 +751,13 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         failed = true;
     }
 
-    /// <summary>The retry offer needs a rewarded advertisement, and none is ever ready in this build: no offer opens.</summary>
+    /// <summary>One more try for an ad, once the retry cool-down is over and an ad is ready.</summary>
     public bool CheckAndShowRetryPopup()
     {
         if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
-        if (!Rules.MayOfferRetry) return false;
-        Log.Info("PopupManager : no retry offer, no advertisement is ready");
-        return false;
+        if (AdManager.Instance is not { } ads || !ads.IsRewardAdsReady() || !Rules.MayOfferRetry) return false;
+        ShowPopup(PopupType.RetryPopup);
+        return true;
     }
 
     public void ShowPopup(PopupType type) => popups.ShowPopup(type);
