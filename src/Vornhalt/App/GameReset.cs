@@ -31,5 +31,6 @@ public static class GameReset
         Stages.StageSelectPopup.nextInitToggleIndex = 0;
         Stages.MorePopup.needDelay = false;
         GameButton.isPointerDown = false;
+        Lobby.GoldLuckyBoxUnlockPopup.addGold = 1000;
     }
 }

@@ -77,6 +77,8 @@ public static class LobbyScene
 
         fx.effectRoot = Fill("EffectRoot", root);
         DropMark.Build(root, CellSize);
+        // The desktop's rewarded video covers everything, the effect layer too.
+        IntermissionScreen.Build(root);
 
         canvasObj.SetActive(true);
         managers.SetActive(true);

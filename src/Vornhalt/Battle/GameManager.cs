@@ -751,11 +751,12 @@ public sealed partial class GameManager : MonoSingleton<GameManager>
         failed = true;
     }
 
-    /// <summary>One more try for an ad, once the retry cool-down is over and an ad is ready.</summary>
+    /// <summary>Offers one more try for a rewarded video, when the retry cooldown is over and a video is ready.</summary>
     public bool CheckAndShowRetryPopup()
     {
         if ((StateHooks.GetRemainTimeSec?.Invoke((int)TimeType.Retry) ?? 0) > 0) return false;
-        if (AdManager.Instance is not { } ads || !ads.IsRewardAdsReady() || !Rules.MayOfferRetry) return false;
+        if (AdManager.Instance is not { } ads || !ads.IsRewardAdsReady()) return false;
+        if (!Rules.MayOfferRetry) return false;
         ShowPopup(PopupType.RetryPopup);
         return true;
     }

@@ -30,18 +30,6 @@ public sealed class AdButton : ButtonBase
     private static IEnumerator GrantNextFrame(TimeType t)
     {
         yield return null;
-        Grant(t);
-    }
-
-    /// <summary>Starts the reward's timer and what it gives; the mobilization reward also starts the order it pays.</summary>
-    public static void Grant(TimeType t)
-    {
-        var ads = AdManager.Instance!;
-        ads.StartTimeData(t);
-        if (t != TimeType.MobilizationReward) return;
-        ads.StartTimeData(TimeType.MobilizationOrderActive);
-        var ui = UIControlManager.Instance!;
-        ui.gameBoardPanel.DespawnCurrentScrollPanel();
-        ui.ToggleBattleButtonOn();
+        AdManager.Instance!.StartReward(t);
     }
 }

@@ -1,4 +1,7 @@
+using System.Collections;
+using Vornhalt.Battle;
 using Vornhalt.Engine;
+using Vornhalt.Stages;
 using Vornhalt.State;
 using Vornhalt.UI;
 
@@ -6,7 +9,7 @@ namespace Vornhalt.Economy;
 
 /// <summary>
 /// Every wall-clock timer of the game: a persisted start stamp and a duration per <see cref="TimeType"/>, so timers run
-/// on while the game is closed. It also owns the rewarded-ad flow; we talk to no ad network, so no ad is ever ready.
+/// on while the game is closed. It also owns the rewarded-ad flow on top of the video source the setting picks.
 /// </summary>
 public sealed class AdManager : MonoSingleton<AdManager>
 {
@@ -23,6 +26,11 @@ public sealed class AdManager : MonoSingleton<AdManager>
 
     public TimeType type;
     public int retryAttempt;
+    /// <summary>The wait before the last reload after a failed load, in seconds.</summary>
+    public float lastRetryDelay;
+
+    public IRewardedAdService service = null!;
+    private Routine? reload;
 
     public AdManager()
     {
@@ -82,12 +90,100 @@ public sealed class AdManager : MonoSingleton<AdManager>
         LoadTimeData();
         StateHooks.GetRemainTimeSec = t => GetRemainTimeSec((TimeType)t);
         StateHooks.SetMobilizationOrderActiveGapTime = SetMobilizationOrderActiveGapTime;
+        service = RewardedAdSetting.Create(RewardedAdSetting.Current, () => Scene.FindObjectOfType<IntermissionScreen>(includeInactive: true));
+        service.Initialize();
     }
+
+    protected override void Start() => UseService(service);
 
     protected override void OnDestroy()
     {
         StateHooks.GetRemainTimeSec = null;
         StateHooks.SetMobilizationOrderActiveGapTime = null;
+        Unsubscribe(service);
+    }
+
+    /// <summary>Listens to a video source and asks it for the first video (scene start; tests swap the source).</summary>
+    public void UseService(IRewardedAdService next)
+    {
+        Unsubscribe(service);
+        service = next;
+        service.Loaded += OnAdLoaded;
+        service.LoadFailed += OnAdLoadFailed;
+        service.DisplayFailed += LoadRewardedAd;
+        service.Hidden += OnAdHidden;
+        service.RewardReceived += OnAdReceivedReward;
+        retryAttempt = 0;
+        LoadRewardedAd();
+    }
+
+    private void Unsubscribe(IRewardedAdService? s)
+    {
+        if (s is null) return;
+        s.Loaded -= OnAdLoaded;
+        s.LoadFailed -= OnAdLoadFailed;
+        s.DisplayFailed -= LoadRewardedAd;
+        s.Hidden -= OnAdHidden;
+        s.RewardReceived -= OnAdReceivedReward;
+    }
+
+    public void LoadRewardedAd()
+    {
+        if (reload is not null) StopRoutine(reload);
+        reload = null;
+        service.Load();
+    }
+
+    private void OnAdLoaded() => retryAttempt = 0;
+
+    /// <summary>Waits 2, 4, 8, 16, 32, then 64 s for every later failure, and loads again.</summary>
+    private void OnAdLoadFailed()
+    {
+        retryAttempt++;
+        lastRetryDelay = MathF.Pow(2, Math.Min(6, retryAttempt));
+        Log.Info("AdManager : rewarded ad failed to load, retry in " + lastRetryDelay);
+        if (reload is not null) StopRoutine(reload);
+        reload = StartRoutine(ReloadAfter(lastRetryDelay));
+    }
+
+    // Real seconds: the battle's speed-up or a paused game must not change the wait.
+    private IEnumerator ReloadAfter(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        reload = null;
+        service.Load();
+    }
+
+    private void OnAdHidden()
+    {
+        Log.Info("AdManager : rewarded ad closed");
+        LoadRewardedAd();
+    }
+
+    private void OnAdReceivedReward()
+    {
+        var q = GameDataManager.questCompletion;
+        q[(int)QuestType.ShowRewardAd] += 1;
+        if (type == TimeType.Ftx) q[(int)QuestType.Ftx] += 1;
+        if (type == TimeType.JewelDungeon) q[(int)QuestType.DiamondSupplyOperation] += 1;
+        StartRoutine(GrantNextFrame(type));
+    }
+
+    private IEnumerator GrantNextFrame(TimeType t)
+    {
+        yield return null;
+        StartReward(t);
+    }
+
+    /// <summary>Grants a bought reward; the mobilization reward also starts the order and clears the board's view.</summary>
+    public void StartReward(TimeType t)
+    {
+        StartTimeData(t);
+        if (t != TimeType.MobilizationReward) return;
+        StartTimeData(TimeType.MobilizationOrderActive);
+        var ui = UIControlManager.Instance!;
+        if (ui.gameBoardPanel?.currentScrollPanel is not null) ui.gameBoardPanel.DespawnCurrentScrollPanel();
+        ui.ToggleBattleButtonOn();
     }
 
     private static IEncryptedPreferenceStore Store => Prefs.Secure;
@@ -186,7 +282,13 @@ public sealed class AdManager : MonoSingleton<AdManager>
         GrantReward(t);
         SaveTimeData(t);
         UIControlManager.Instance!.RefreshPassiveBuffController();
+        if (t is TimeType.DoubleGoldReward or TimeType.RemoveAdsReward or TimeType.JewelReward or TimeType.Retry
+            or TimeType.MobilizationReward or TimeType.JewelDungeon or TimeType.Ftx or TimeType.GoldLuckyBoxClaim)
+            SendRewardAdEvent(t);
     }
+
+    // The event goes to the log; no analytics service receives it.
+    private static void SendRewardAdEvent(TimeType t) => Log.Info("Analytics : REWARD_AD_v1 ad_type " + t);
 
     private static void GrantReward(TimeType t)
     {
@@ -223,6 +325,25 @@ public sealed class AdManager : MonoSingleton<AdManager>
             case TimeType.MobilizationReward:
                 GameDataManager.enableAdMobilizationRewardPassCount = 0;
                 break;
+            case TimeType.Retry:
+                GameManager.Instance!.Retry();
+                SoundEffectManager.Instance!.PlayForBattleStart();
+                fx.ShowTextEffect(Free(Texts.Get(GameUtils.IsBossStage() ? "TEXT_EFFECT_RETRY_BOSS" : "TEXT_EFFECT_RETRY")), Color.green, 0.7f);
+                popups.HideCurrentPopup();
+                break;
+            case TimeType.JewelDungeon or TimeType.Ftx:
+                if (GameDataManager.removeAdOn) fx.ShowTextEffect(Texts.Get("REWARD_ADS_FREE"), Color.green, 0.7f);
+                if (popups.currentPopup is StageSelectPopup stages)
+                    stages.StartOperation(t == TimeType.JewelDungeon ? SpecialOperationType.DiamondSupply : SpecialOperationType.Ftx);
+                popups.HideCurrentPopup();
+                break;
+            case TimeType.GoldLuckyBoxClaim:
+                long gold = 2 * Lobby.GoldLuckyBoxUnlockPopup.addGold;
+                fx.ShowTextEffect(Free(Texts.Get("TEXT_EFFECT_GOLD_LUCKY_BOX_REWARD").Replace("{0}", GameUtils.FormatComma(gold))), Color.green, 0.7f);
+                var at = UIControlManager.Instance!.jewelCreatePoint.Transform.Position;
+                fx.ShowGoldEffectGroup(at, gold, 10, 0);
+                popups.HideCurrentPopup();
+                break;
         }
     }
 
@@ -258,12 +379,12 @@ public sealed class AdManager : MonoSingleton<AdManager>
         SaveTimeData(TimeType.MobilizationOrderActive);
     }
 
-    public bool IsRewardAdsReady() => false;
+    public bool IsRewardAdsReady() => service.IsReady;
 
     public void ShowRewardAds(TimeType t)
     {
         type = t;
-        if (IsRewardAdsReady()) return;
-        EffectManager.Instance!.ShowTextEffect(Texts.Get("NOT_READY_AD"), Color.red, 0.7f);
+        if (IsRewardAdsReady()) service.Show();
+        else EffectManager.Instance!.ShowTextEffect(Texts.Get("NOT_READY_AD"), Color.red, 0.7f);
     }
 }

@@ -40,4 +40,7 @@ public static class SaveKeys
     public const string COUNTRY_IP_CHECKED = GameUtils.COUNTRY_IP_CHECKED;
     public const string lastUpdateCheckDateTime = "lastUpdateCheckDateTime";
     public const string CPImageName = "CPImageName";
+    // Plain store, desktop settings
+    public const string AD_SERVICE = "AD_SERVICE";
+    public const string NET_CHECK_ADDRESS = "NET_CHECK_ADDRESS";
 }

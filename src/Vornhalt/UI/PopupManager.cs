@@ -86,7 +86,7 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
 
     public void CheckAnShowAdPopupWhenEveryBattleStart() => CheckAndShowAdPopupOnlyDoubleGold();
 
-    // Offers of a rewarded ad: we talk to no ad network, so no ad is ever ready and nothing is offered.
+    // The automatic offers of a rewarded ad: each until its timer runs, until declined twice, and only with a video ready.
     public bool CheckAndShowAdPopupOnlyDoubleGold() =>
         AdManager.Instance is { } ads && ads.GetRemainTimeSec(TimeType.DoubleGoldReward) <= 0 && GameDataManager.enableAdDoubleGold
         && ads.IsRewardAdsReady() && ShowPopup(PopupType.DoubleGoldPopup) is not null;

@@ -343,6 +343,8 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
 
     private void CheckBackKey()
     {
+        // The rewarded break takes the back key for itself.
+        if (Scene.FindObjectOfType<Economy.IntermissionScreen>() is { IsOpen: true }) return;
         if (currentPanelType is not (PanelType.GAME or PanelType.BATTLE) || isMainPanelEffecting) return;
         if (EffectManager.Instance!.IsEffectWithBlocker() == true) return;
         var popups = PopupManager.Instance!;

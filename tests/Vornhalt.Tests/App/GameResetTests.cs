@@ -46,6 +46,7 @@ public sealed class GameResetTests : GameTest
         Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex = 2;
         Vornhalt.Stages.MorePopup.needDelay = true;
         GameButton.isPointerDown = true;
+        Vornhalt.Lobby.GoldLuckyBoxUnlockPopup.addGold = 250000;
         GameManager.StageFinished += _ => { };
         InputManager.OnSwipeEnded += _ => { };
 
@@ -81,6 +82,7 @@ public sealed class GameResetTests : GameTest
         Assert.Equal(0, Vornhalt.Stages.StageSelectPopup.nextInitToggleIndex);
         Assert.False(Vornhalt.Stages.MorePopup.needDelay);
         Assert.False(GameButton.isPointerDown);
+        Assert.Equal(1000L, Vornhalt.Lobby.GoldLuckyBoxUnlockPopup.addGold);
         Assert.False(GameManager.HasStageFinishedListeners);
         Assert.False(InputManager.HasListeners);
     }

@@ -198,7 +198,7 @@ public sealed class StartUpTests : LobbyTest
             Assert.Equal(0, ads.GetRemainTimeSec(t));
         Assert.Equal(10800f, ads.GetRemainTimeSecFloat(TimeType.GoldLuckyBox));
         Assert.Equal(0f, ads.GetRemainTimeSecFloat(TimeType.Enlist));
-        Assert.False(ads.IsRewardAdsReady());
+        Assert.True(ads.IsRewardAdsReady()); // the built-in break loads at once
 
         ads.StartTimeData(TimeType.Boss4);
         WallClock.Advance(TimeSpan.FromSeconds(100));

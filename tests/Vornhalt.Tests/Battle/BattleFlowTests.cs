@@ -1,4 +1,6 @@
 using Vornhalt.Battle;
+using Vornhalt.Economy;
+using Vornhalt.Engine;
 using Vornhalt.State;
 
 namespace Vornhalt.Tests.Battle;
@@ -76,6 +78,8 @@ public sealed class BattleFlowTests : BattleTest
     [Fact]
     public void The_battle_ends_after_the_last_volley_with_the_failure_popup_named_and_the_board_cleared()
     {
+        // No rewarded video, so no retry offer comes before the failure popup.
+        Prefs.Plain.SetString(SaveKeys.AD_SERVICE, RewardedAdSetting.Off);
         Army(1, 1);
         OpenStage(25);
         Shoot(168);

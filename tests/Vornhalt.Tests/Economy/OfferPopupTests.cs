@@ -24,26 +24,56 @@ public sealed class OfferPopupTests : PurchaseTest
         Click(popup.adButton);
     }
 
+    /// <summary>The offer's own check, as the battle start and the return to the lobby run it.</summary>
+    private static bool Offer(PopupType type) => type == PopupType.DoubleGoldPopup
+        ? Popups.CheckAndShowAdPopupOnlyDoubleGold()
+        : Popups.CheckAndShowAdPopupOnlyMobilizationReward();
+
     [Theory]
     [InlineData(PopupType.DoubleGoldPopup)]
     [InlineData(PopupType.MobilizationRewardPopup)]
     public void Declining_an_offer_twice_stops_it_until_the_game_next_goes_to_the_background(PopupType type)
     {
         EnterLobby();
-        var popup = Show(type);
+        Assert.True(Offer(type));
+        var popup = Assert.IsAssignableFrom<OfferPopup>(Popups.currentPopup);
+        Assert.Equal(type, popup.popupType);
         RunSeconds(0.2f);
         Click(popup.Transform.Find("CloseButton")!);
         Assert.Equal((true, 1), Throttle(type));
 
         // The back key declines as the corner button does.
-        Show(type);
+        Assert.True(Offer(type));
         RunSeconds(0.2f);
         Back();
+        RunFrames(1);
         Assert.Null(Popups.currentPopup);
         Assert.Equal((false, 0), Throttle(type));
+        Assert.False(Offer(type));
+        Assert.Null(Popups.currentPopup);
 
         Host.FocusChanged(false);
+        Host.FocusChanged(true);
         Assert.Equal((true, 0), Throttle(type));
+        Assert.True(Offer(type));
+    }
+
+    [Theory]
+    [InlineData(PopupType.DoubleGoldPopup, TimeType.DoubleGoldReward)]
+    [InlineData(PopupType.MobilizationRewardPopup, TimeType.MobilizationReward)]
+    public void An_offer_waits_for_its_timer_and_a_ready_video(PopupType type, TimeType timer)
+    {
+        WallClock.Set(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
+        EnterLobby();
+        Ads.lastTicks[(int)timer] = GameUtils.ConvertToTimestamp(WallClock.UtcNow) - 599;
+        Assert.False(Offer(type));
+        WallClock.Set(WallClock.UtcNow.AddSeconds(1));
+        Ads.UseService(new NoRewardedAdService());
+        Assert.False(Offer(type));
+        Assert.Null(Popups.currentPopup);
+        Ads.UseService(new IntermissionAdService(() => Find<IntermissionScreen>()));
+        Assert.True(Offer(type));
+        Assert.Equal(type, Popups.currentPopup!.popupType);
     }
 
     [Fact]
@@ -88,11 +118,12 @@ public sealed class OfferPopupTests : PurchaseTest
     }
 
     [Fact]
-    public void The_ad_button_does_nothing_while_its_timer_runs_and_otherwise_asks_for_an_ad()
+    public void The_ad_button_does_nothing_while_its_timer_runs_and_otherwise_plays_the_video_for_its_reward()
     {
         WallClock.Set(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));
         EnterLobby();
         var popup = Show(PopupType.DoubleGoldPopup);
+        var screen = Scene.FindObjectOfType<IntermissionScreen>(includeInactive: true)!;
         Ads.lastTicks[(int)TimeType.DoubleGoldReward] = GameUtils.ConvertToTimestamp(WallClock.UtcNow) - 599;
         Ads.type = TimeType.Rating;
 
@@ -103,13 +134,32 @@ public sealed class OfferPopupTests : PurchaseTest
             RunFrames(2);
             Assert.Equal(1, Ads.GetRemainTimeSec(TimeType.DoubleGoldReward));
             Assert.Equal(TimeType.Rating, Ads.type);
+            Assert.False(screen.IsOpen);
             Assert.Empty(Messages());
         }
 
         WallClock.Set(WallClock.UtcNow.AddSeconds(1));
         GameDataManager.removeAdOn = false;
+        float watched = GameDataManager.questCompletion[(int)QuestType.ShowRewardAd];
         Press(popup);
         Assert.Equal(TimeType.DoubleGoldReward, Ads.type);
+        Assert.True(screen.IsOpen);
+        RunUntil(() => !screen.IsOpen, IntermissionScreen.Duration + 1, "the break over");
+        RunFrames(2);
+        Assert.True(GameDataManager.isDoubleGold);
+        Assert.Equal(600, Ads.GetRemainTimeSec(TimeType.DoubleGoldReward));
+        Assert.Equal(watched + 1, GameDataManager.questCompletion[(int)QuestType.ShowRewardAd]);
+        Assert.Null(Popups.currentPopup);
+        Assert.Equal((true, 0), Throttle(PopupType.DoubleGoldPopup));
+    }
+
+    [Fact]
+    public void Without_a_ready_video_the_ad_button_refuses_and_the_offer_stays()
+    {
+        EnterLobby();
+        var popup = Show(PopupType.DoubleGoldPopup);
+        Ads.UseService(new NoRewardedAdService());
+        Press(popup);
         Assert.Contains(Texts.Get("NOT_READY_AD"), Messages());
         Assert.False(GameDataManager.isDoubleGold);
         Assert.Same(popup, Popups.currentPopup);

@@ -271,14 +271,18 @@ public sealed class PurchaseTests : PurchaseTest
     }
 
     [Fact]
-    public void An_ad_row_asks_for_an_ad_and_with_ad_free_rewards_starts_its_reward_at_once()
+    public void An_ad_row_shows_a_video_and_with_ad_free_rewards_starts_its_reward_at_once()
     {
         EnterLobby();
         int i = (int)U.TwiceGoldTempLevel;
         var button = Row(ScrollPanelType.UpgradeScrollPanel, i);
 
         Click(button);
-        Assert.Contains(Texts.Get("NOT_READY_AD"), Messages());
+        var intermission = Find<IntermissionScreen>();
+        Assert.True(intermission.IsOpen);
+        Back(); // closed before the end: no reward
+        RunFrames(2);
+        Assert.False(intermission.IsOpen);
         Assert.False(GameDataManager.isDoubleGold);
 
         GameDataManager.removeAdOn = true;

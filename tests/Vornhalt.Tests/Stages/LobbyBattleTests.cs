@@ -22,6 +22,7 @@ public sealed class LobbyBattleTests : LobbyTest
         var list = Assert.IsType<StageSelectPopup>(PopupManager.Instance!.currentPopup);
         Click(list.stageContent.rows.First(r => r.level == 1));
         RunUntil(() => ReadyToAim, 20, "the launcher ready to aim");
+        DeclineStartOffer();
     }
 
     private void ShootStraightUp()
@@ -34,6 +35,8 @@ public sealed class LobbyBattleTests : LobbyTest
     [Fact]
     public void Two_recruits_lose_stage_one_and_the_failure_popup_leads_back_to_the_lobby()
     {
+        // No rewarded video, so the failure popup comes without a retry offer first.
+        Prefs.Plain.SetString(SaveKeys.AD_SERVICE, Vornhalt.Economy.RewardedAdSetting.Off);
         EnterLobby();
         EnterStageOne();
         Assert.Equal(2, GameDataManager.GetItemLevelsList().Count);
