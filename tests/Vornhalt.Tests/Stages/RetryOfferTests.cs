@@ -41,7 +41,7 @@ public sealed class RetryOfferTests : BattleTest
     [Fact]
     public void With_ad_free_rewards_the_retry_button_waits_out_the_cool_down_then_restarts_the_same_stage_with_every_insignia()
     {
-        LoseStage(12);
+        LoseStage(14); // a stage that opens with the double-gold offer
         var retry = Assert.IsType<RetryPopup>(Popups.currentPopup);
         RunSeconds(0.2f);
         var button = retry.GetComponentInChildren<AdButton>()!;
@@ -61,8 +61,8 @@ public sealed class RetryOfferTests : BattleTest
         Assert.False(screen.IsOpen);
         WaitForAim();
 
-        Assert.Null(Popups.currentPopup); // no double-gold offer after a retry either
-        Assert.Equal(12, GameDataManager.currentStage);
+        Assert.Null(Popups.currentPopup); // a retry opens no double-gold offer
+        Assert.Equal(14, GameDataManager.currentStage);
         Assert.False(Gm.failed || Gm.isDuringGameOver || Gm.isDuringRetrySelect);
         Assert.Equal("2 / 2", Gm.insigniaCount!.Text);
         Assert.Equal(0, Gm.nTurn);
