@@ -65,6 +65,15 @@ public abstract class GameTest : IDisposable
         Scene.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active object named \"{name}\" in the scene");
 
     protected void RunFrames(int n) => Host.RunFrames(n);
+
+    /// <summary>Closes the double-gold offer that stages 1, 4, 7 and 10 of an episode open, as a player not taking it.</summary>
+    protected void DeclineStartOffer()
+    {
+        if (Vornhalt.UI.PopupManager.Instance!.currentPopup is not Vornhalt.Economy.DoubleGoldPopup) return;
+        Vornhalt.UI.PopupManager.Instance.HideCurrentPopup();
+        RunFrames(1);
+    }
+
     protected void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of game frames.</summary>

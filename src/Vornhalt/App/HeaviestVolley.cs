@@ -85,6 +85,7 @@ public static class HeaviestVolley
     {
         var total = Stopwatch.StartNew();
         GameReset.ToNewGame();
+        Simulation.WatchNoVideos();
         var options = Army(seed);
         using var host = new HeadlessHost(seed) { RecordSounds = false };
         GameApp.Boot(host, options);

@@ -118,6 +118,7 @@ public static class LobbyScene
         list.popups[PopupType.CommonBuyConfirmPopup] = CommonBuyConfirmPopup.Build;
         Stages.StageSelectPopup.Register(list);
         BuffRow.RegisterPopups(list);
+        Economy.OfferPopup.Register(list);
     }
 
     private static void BuildBoard(GameBoardPanel board, MapManager map)

@@ -241,6 +241,9 @@ public static class Simulation
 
     // ---- playing ----
 
+    /// <summary>The simulated player watches no videos, so no offer stops a run.</summary>
+    internal static void WatchNoVideos() => Prefs.Plain.SetString(SaveKeys.AD_SERVICE, Economy.RewardedAdSetting.Off);
+
     private sealed class StageRecord
     {
         public int stage, volleys, linesCreated, blocksCreated, blocksDestroyed;
@@ -270,6 +273,7 @@ public static class Simulation
         GameReset.ToNewGame();
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Apply(options);
+        WatchNoVideos();
 
         var host = new HeadlessHost(options.Seed) { RecordSounds = false };
         GameApp.Boot(host, new BootOptions

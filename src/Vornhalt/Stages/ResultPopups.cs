@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vornhalt.App;
 using Vornhalt.Battle;
+using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.UI;
@@ -155,8 +156,8 @@ public sealed class QuitBattleConfirmPopup : Popup
 }
 
 /// <summary>
-/// One more try at a lost stage for watching an advertisement. The battle offers it only when an ad is ready,
-/// which never happens in this build; closing it leads to the failure popup.
+/// One more try at a lost stage for watching an advertisement (or at once with ad-free rewards); the battle
+/// offers it only when an ad is ready. Closing it leads to the failure popup.
 /// </summary>
 public sealed class RetryPopup : Popup
 {
@@ -167,8 +168,8 @@ public sealed class RetryPopup : Popup
         var (p, _, body, row) = PopupFrame.Build<RetryPopup>(parent, "RetryPopup", new Vector2(900, 800), Texts.Key("POPUP_RETRY_TITLE"));
         p.currentStageText = PopupFrame.Body(body, "Stage", 90, "", 56);
         p.descText = PopupFrame.Body(body, "Desc", 240, "", 44);
-        PopupFrame.RowButton(row, "AdButton", 460, UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"),
-            () => Economy.AdManager.Instance!.ShowRewardAds(Economy.TimeType.Retry));
+        UIFactory.Button<AdButton>("AdButton", row, UIFactory.Center, Vector2.Zero, new Vector2(460, PopupFrame.ButtonRowHeight),
+            UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"), 54).timeType = TimeType.Retry;
         return p;
     }
 

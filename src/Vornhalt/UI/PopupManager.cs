@@ -86,14 +86,14 @@ public sealed class PopupManager : MonoSingleton<PopupManager>
 
     public void CheckAnShowAdPopupWhenEveryBattleStart() => CheckAndShowAdPopupOnlyDoubleGold();
 
-    // Offers of a rewarded ad, made only once their popup is part of the game.
+    // The automatic offers of a rewarded ad: each until its timer runs, until declined twice, and only with a video ready.
     public bool CheckAndShowAdPopupOnlyDoubleGold() =>
         AdManager.Instance is { } ads && ads.GetRemainTimeSec(TimeType.DoubleGoldReward) <= 0 && GameDataManager.enableAdDoubleGold
-        && ads.IsRewardAdsReady() && popupList.popups.ContainsKey(PopupType.DoubleGoldPopup) && ShowPopup(PopupType.DoubleGoldPopup) is not null;
+        && ads.IsRewardAdsReady() && ShowPopup(PopupType.DoubleGoldPopup) is not null;
 
     public bool CheckAndShowAdPopupOnlyMobilizationReward() =>
         AdManager.Instance is { } ads && ads.GetRemainTimeSec(TimeType.MobilizationReward) <= 0 && GameDataManager.enableAdMobilizationReward
-        && ads.IsRewardAdsReady() && popupList.popups.ContainsKey(PopupType.MobilizationRewardPopup) && ShowPopup(PopupType.MobilizationRewardPopup) is not null;
+        && ads.IsRewardAdsReady() && ShowPopup(PopupType.MobilizationRewardPopup) is not null;
 
     public bool CheckAndShowGoldLuckyBox()
     {

@@ -25,12 +25,14 @@ public abstract class BattleTest : GameTest
     {
         Boot(new BootOptions { BattleStage = stage, LoadSave = false, BattleSeed = 1 });
         WaitForAim();
+        DeclineStartOffer();
     }
 
     protected void OpenOperation(SpecialOperationType type)
     {
         Boot(new BootOptions { BattleOperation = type, LoadSave = false, BattleSeed = 1 });
         WaitForAim();
+        DeclineStartOffer();
     }
 
     protected bool ReadyToAim => Gm.IsReadyToAim();

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Vornhalt.App;
 using Vornhalt.Battle;
+using Vornhalt.Economy;
 using Vornhalt.Engine;
 using Vornhalt.State;
 using Vornhalt.Tests.Engine.Hosting;
@@ -39,6 +40,7 @@ public sealed class BattleWindowTests(ITestOutputHelper output) : GameWindowTest
             if (GameManager.Instance is not { } gm) return;
             if (readyAt < 0 && gm.IsReadyToAim()) readyAt = i;
             if (readyAt < 0) return;
+            if (gm.popups.currentPopup is DoubleGoldPopup) gm.popups.HideCurrentPopup(); // not taken
             int step = i - readyAt;
             if (step > framesAfterReady) { host.RequestQuit(); return; }
             afterReady(host, gm, step);

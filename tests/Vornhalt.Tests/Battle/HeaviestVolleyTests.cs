@@ -11,6 +11,7 @@ public sealed class HeaviestVolleyTests : BattleTest
     {
         Boot(HeaviestVolley.Army(seed: 3), seed: 3);
         WaitForAim();
+        DeclineStartOffer();
         HeaviestVolley.ShapeBoard(Gm);
         RunFrames(1);
         int turn = Gm.nTurn, most = 0, frames = 0;

@@ -20,6 +20,7 @@ public sealed class BattleResultTests : LobbyTest
         var ui = UIControlManager.Instance!;
         Assert.True(ui.battleBoardPanel.SceneObject.ActiveSelf);
         RunUntil(() => !ui.CheckBattleQuitCondition(), 10, "the first lines are in and the launcher waits");
+        DeclineStartOffer();
         return ui;
     }
 
@@ -78,7 +79,8 @@ public sealed class BattleResultTests : LobbyTest
         Assert.True(ui.gameBoardPanel.SceneObject.ActiveSelf);
         Assert.False(ui.battleBoardPanel.SceneObject.ActiveSelf);
         Assert.True(ui.bottomUI.ActiveSelf);
-        Assert.Null(PopupManager.Instance.currentPopup);
+        // Back in the lobby the mobilization reward is offered.
+        Assert.IsType<Vornhalt.Economy.MobilizationRewardPopup>(PopupManager.Instance.currentPopup);
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class LobbyBattleTests : LobbyTest
         var list = Assert.IsType<StageSelectPopup>(PopupManager.Instance!.currentPopup);
         Click(list.stageContent.rows.First(r => r.level == 1));
         RunUntil(() => ReadyToAim, 20, "the launcher ready to aim");
+        DeclineStartOffer();
     }
 
     private void ShootStraightUp()
