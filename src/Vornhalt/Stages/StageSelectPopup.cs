@@ -15,6 +15,7 @@ public sealed class StageSelectPopup : Popup
     public int initToggleIndex;
     public Toggle stageToggle = null!, specialOperationToggle = null!, bossToggle = null!;
     public StageContent stageContent = null!;
+    public BossContent bossContent = null!;
     public SceneObject[] tabContents = new SceneObject[3];
 
     public static void Register(PopupList list)
@@ -60,12 +61,17 @@ public sealed class StageSelectPopup : Popup
             toggle.TargetGraphic = face;
             toggle.Graphic = on;
             toggle.Group = group;
+            toggles[i] = toggle;
+            if (i == 2)
+            {
+                rt.SceneObject.AddComponent<BossToggleButton>().popup = p;
+                continue;
+            }
             var look = rt.SceneObject.AddComponent<StageToggleButton>();
             look.text = label;
             look.image = face;
             look.index = i;
             look.popup = p;
-            toggles[i] = toggle;
         }
         p.stageToggle = toggles[0];
         p.specialOperationToggle = toggles[1];
@@ -74,14 +80,13 @@ public sealed class StageSelectPopup : Popup
         var body = Rect("Body", column, Top, Vector2.Zero, new Vector2(920, 1560));
         p.stageContent = StageContent.Build(body, p);
         p.tabContents[0] = p.stageContent.SceneObject;
-        for (int i = 1; i < 3; i++)
-        {
-            var pane = Fill("Tab" + i + "Content", body);
-            Text("Soon", pane, Center, Vector2.Zero, new Vector2(800, 300),
-                Texts.Key(i == 1 ? "SPECIAL_OPERATION_LOCKED" : "BOSS_LOCKED"), 48);
-            pane.SceneObject.SetActive(false);
-            p.tabContents[i] = pane.SceneObject;
-        }
+        var pane = Fill("Tab1Content", body);
+        Text("Soon", pane, Center, Vector2.Zero, new Vector2(800, 300), Texts.Key("SPECIAL_OPERATION_LOCKED"), 48);
+        pane.SceneObject.SetActive(false);
+        p.tabContents[1] = pane.SceneObject;
+        p.bossContent = BossContent.Build(body);
+        p.bossContent.SceneObject.SetActive(false);
+        p.tabContents[2] = p.bossContent.SceneObject;
         return p;
     }
 
@@ -193,25 +198,16 @@ public sealed class StageContent : Component
     public List<int> data = new();
 
     /// <summary>Every row view made so far; the active ones show the episodes in view.</summary>
-    public readonly List<StartStageButton> rows = new();
+    public List<StartStageButton> rows = new();
 
     internal static StageContent Build(RectTransform body, StageSelectPopup popup)
     {
-        var viewport = Fill("StageContent", body);
-        Image(viewport, Ui("panel_dark"), new Color(1, 1, 1, 0.5f), raycast: true);
-        viewport.SceneObject.AddComponent<RectMask2D>();
+        var rows = new List<StartStageButton>();
+        var (viewport, list) = TabList.Create(body, "StageContent", RowHeight, RowGap, content => StartStageButton.Build(content, popup), rows);
         var c = viewport.SceneObject.AddComponent<StageContent>();
+        c.rows = rows;
         c.stageSelectPopup = popup;
-        var list = c.scroller = RecyclingList.Create(viewport.SceneObject);
-        list.RowHeight = RowHeight - RowGap;
-        list.Spacing = RowGap;
-        list.PaddingTop = list.PaddingBottom = RowGap / 2;
-        list.RowFactory = content =>
-        {
-            var row = StartStageButton.Build(content, popup);
-            c.rows.Add(row);
-            return row.SceneObject;
-        };
+        c.scroller = list;
         list.Bind = c.BindRow;
         return c;
     }

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Vornhalt.Engine;
+using Vornhalt.State;
+using static Vornhalt.UI.UIFactory;
+
+namespace Vornhalt.Stages;
+
+public enum BossButtonType
+{
+    Active = 0,
+    /// <summary>Not reached yet.</summary>
+    Inactive = 1,
+}
+
+/// <summary>One row of the boss list.</summary>
+public sealed record BossSelectData(int index, BossButtonType type);
+
+/// <summary>The boss tab: six bosses, opening one every 180 stages.</summary>
+public sealed class BossContent : Component
+{
+    public const int BossCount = 6;
+    /// <summary>Each row's slot: a 340-unit row and 20 units of space, 10 above and 10 below.</summary>
+    public const float RowHeight = 360;
+    private const float RowGap = 20;
+
+    public RecyclingList scroller = null!;
+    public List<BossSelectData> data = new();
+
+    /// <summary>Every row view made so far; the active ones show the bosses in view.</summary>
+    public List<BossItem> rows = new();
+
+    internal static BossContent Build(RectTransform body)
+    {
+        var rows = new List<BossItem>();
+        var (viewport, list) = TabList.Create(body, "BossContent", RowHeight, RowGap, BossItem.Build, rows);
+        var c = viewport.SceneObject.AddComponent<BossContent>();
+        c.rows = rows;
+        c.scroller = list;
+        list.Bind = c.BindRow;
+        return c;
+    }
+
+    protected override void Start() => LoadLargeData();
+
+    public void LoadLargeData()
+    {
+        int k = GameUtils.GetBossOpenIndex();
+        data = GetRows(k);
+        scroller.SetItemCount(data.Count);
+        scroller.ScrollOffset = GetScrollPosition(k) * scroller.MaxScrollOffset;
+    }
+
+    public static List<BossSelectData> GetRows(int openIndex) =>
+        Enumerable.Range(0, BossCount).Select(b => new BossSelectData(b, openIndex < b ? BossButtonType.Inactive : BossButtonType.Active)).ToList();
+
+    /// <summary>The normalized position from the top that brings the newest open boss into view.</summary>
+    public static float GetScrollPosition(int openIndex) => Math.Clamp((400f * openIndex - 120f) / 1730f, 0f, 1f);
+
+    private void BindRow(SceneObject obj, int index)
+    {
+        obj.Name = "Cell " + index;
+        obj.GetComponent<BossItem>()!.SetData(data[index]);
+    }
+}
