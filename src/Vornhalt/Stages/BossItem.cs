@@ -25,18 +25,25 @@ public sealed class BossItem : Component
         button.TargetGraphic = row.buttonImage;
         button.PressedScale = 0.97f;
         button.OnClick.AddListener(row.OnClick);
-        var left = new Vector2(0, 0.5f);
-        row.bossImage = Image("BossImage", rt, left, new Vector2(170, 0), new Vector2(300, 300), null);
-        row.bossImage.PreserveAspect = true;
-        row.lockImage = Image("LockImage", rt, left, new Vector2(170, 0), new Vector2(300, 300), null);
-        row.lockImage.PreserveAspect = true;
-        row.bossText = Text("BossText", rt, left, new Vector2(345, 110), new Vector2(500, 80), "", 52, Color.white, TextAnchor.MiddleLeft);
-        row.rewardText = Text("RewardText", rt, left, new Vector2(345, -30), new Vector2(500, 190), "", 40, Color.white, TextAnchor.MiddleLeft);
-        row.timerText = Text("TimerText", rt, new Vector2(1, 0), new Vector2(-30, 25), new Vector2(260, 70), "", 48, Color.black, TextAnchor.MiddleRight);
-        row.unlockConditionText = Text("UnlockConditionText", rt, left, new Vector2(345, 0), new Vector2(500, 200), "", 50, Color.white, TextAnchor.MiddleLeft);
-        foreach (var label in new[] { row.bossText, row.rewardText, row.timerText, row.unlockConditionText })
-            label.RectTransform.Pivot = new Vector2(label == row.timerText ? 1 : 0, 0.5f);
+        // The picture on the left, centred in its own square; the texts in the column beside it.
+        row.bossImage = Picture("BossImage", rt);
+        row.lockImage = Picture("LockImage", rt);
+        row.bossText = Column("BossText", rt, 105, 80, 52);
+        row.rewardText = Column("RewardText", rt, -35, 170, 40);
+        row.unlockConditionText = Column("UnlockConditionText", rt, 0, 200, 50);
+        row.timerText = Text("TimerText", rt, new Vector2(1, 0), new Vector2(-30, 20), new Vector2(260, 70), "", 48, Color.black, TextAnchor.MiddleRight);
+        row.timerText.RectTransform.Pivot = new Vector2(1, 0);
         return row;
+    }
+
+    private static Image Picture(string name, RectTransform row) =>
+        Image(Rect(name, row, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(300, 300), Center), null);
+
+    private static Label Column(string name, RectTransform row, float y, float height, float fontSize)
+    {
+        var label = Text(name, row, new Vector2(0, 0.5f), new Vector2(370, y), new Vector2(480, height), "", fontSize, Color.white, TextAnchor.MiddleLeft);
+        label.RectTransform.Pivot = new Vector2(0, 0.5f);
+        return label;
     }
 
     public void SetData(BossSelectData data)
@@ -56,8 +63,9 @@ public sealed class BossItem : Component
             bossText.Text = rewardText.Text = timerText.Text = "";
             bossImage.SceneObject.SetActive(false);
             ShowPicture(lockImage, sprites.bossLockImage, b);
+            // The number is an episode: written as its first stage, the way the lobby names stages.
             unlockConditionText.Compose(() => Texts.Get("UNLOCK_CONDITION") + "\n" + Texts.Get("STAGE") + " "
-                + GameUtils.GetBossUnlockStage(b).ToString(CultureInfo.InvariantCulture));
+                + GameUtils.GetBossUnlockStage(b).ToString(CultureInfo.InvariantCulture) + "-1");
             return;
         }
         buttonImage.Sprite = sprites.buttonColorPurple;

@@ -61,7 +61,7 @@ public sealed class BossSelectTests : LobbyTest
             {
                 Assert.Equal(BossButtonType.Inactive, row.currentType);
                 Assert.Equal(("", ""), (row.bossText.Text, row.rewardText.Text));
-                Assert.Equal(Texts.Get("UNLOCK_CONDITION") + "\n" + Texts.Get("STAGE") + " " + (18 * b + 1), row.unlockConditionText.Text);
+                Assert.Equal(Texts.Get("UNLOCK_CONDITION") + "\n" + Texts.Get("STAGE") + " " + (18 * b + 1) + "-1", row.unlockConditionText.Text);
                 Assert.Same(SpriteManager.Instance!.buttonColorGray, row.buttonImage.Sprite);
                 Assert.False(row.bossImage.SceneObject.ActiveSelf);
             }
