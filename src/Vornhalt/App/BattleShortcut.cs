@@ -14,6 +14,8 @@ public sealed class BattleShortcut : Component
 {
     public int? stage;
     public SpecialOperationType operation;
+    /// <summary>Enter a boss battle through its row of the boss tab instead.</summary>
+    public bool fromList;
 
     protected override void Start() => StartRoutine(Enter());
 
@@ -23,6 +25,21 @@ public sealed class BattleShortcut : Component
         yield return null;
         GameFlowManager.Instance!.InitGame();
         while (UIControlManager.isMainPanelEffecting) yield return null;
+        if (fromList && stage is > 1000000 and var boss)
+        {
+            StageSelectPopup.OpenOnTab(2, 0);
+            // The popup's first frame switches the tab on, the next fills its list. The press comes a tenth of a
+            // second after the opening (six frames, five physics steps), so the battle starts in the same phase of
+            // the physics step as the direct entry and a seeded run plays the same frames.
+            for (int i = 0; i < 6; i++) yield return null;
+            var list = ((StageSelectPopup)PopupManager.Instance!.currentPopup!).bossContent;
+            int b = boss - 1000001;
+            list.scroller.ScrollTo(b);
+            list.scroller.RefreshVisible();
+            list.rows.Single(r => r.SceneObject.ActiveSelf && r.index == b).OnClick();
+            SceneObject.Destroy(SceneObject);
+            yield break;
+        }
         if (operation != SpecialOperationType.None) StageSelectPopup.EnterOperation(operation);
         else StageSelectPopup.EnterStage(stage ?? GameDataManager.stage);
         StageSelectPopup.GoToBattle();

@@ -28,6 +28,8 @@ public sealed record SimulationOptions
     /// <summary>Boss number 1-18: the battle against that boss.</summary>
     public int? Boss { get; init; }
     public int? Jewel { get; init; }
+    /// <summary>Enter the boss battle through the boss tab of the stage selection instead of directly.</summary>
+    public bool FromList { get; init; }
     /// <summary>Earlier victories over the boss.</summary>
     public int? Clears { get; init; }
     /// <summary>Presses of weapons and controls: (name, volley from 1 within a stage), in the order given.</summary>
@@ -61,6 +63,8 @@ public static class Simulation
           --boss K                  fight boss K (1-18) instead of a stage
           --jewel N                 jewels in the wallet at the start
           --clears K                earlier victories over that boss (its level and hit points follow)
+          --from-list               enter the boss battle by pressing its row in the boss tab, as a player does
+                                    (the boss must be open at the highest stage: boss K opens at 180 x (K - 1) + 1)
           --use WEAPON@VOLLEY,...   press bomb, emp, strengthen, sprayed, explosive, lock, pass or recall in that
                                     volley (counted from 1 within a stage), in the order given
           --heaviest-volley N       instead of a run, N volleys of 99 balls that all fly at once (24 rank-48
@@ -131,6 +135,7 @@ public static class Simulation
                     if (!TryInt(Value(), out var seed)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = seed }; break;
                 case "--boards": o = o with { Boards = true }; break;
+                case "--from-list": o = o with { FromList = true }; break;
                 case "--heaviest-volley":
                     if (!TryInt(Value(), out var hv) || hv < 1 || hv > 1000) { error = "--heaviest-volley needs a number of volleys from 1 to 1000"; return null; }
                     o = o with { HeaviestVolleys = hv }; break;
@@ -163,6 +168,8 @@ public static class Simulation
         if (o.Boss is not null && (o.Stage is not null || o.Operation != SpecialOperationType.None))
         { error = "--boss does not go with --stage or --operation"; return null; }
         if (o.Clears is not null && o.Boss is null) { error = "--clears needs --boss"; return null; }
+        if (o.FromList && (o.Boss is not { } listed || listed > BossContent.BossCount || ((o.Highest ?? 1) - 1) / 180 < listed - 1))
+        { error = "--from-list needs --boss K of the list (1-6) opened by --highest (boss K opens at 180 x (K - 1) + 1)"; return null; }
         return o;
     }
 
@@ -283,6 +290,7 @@ public static class Simulation
             BattleOperation = options.Operation == SpecialOperationType.None ? null : options.Operation,
             LoadSave = false,
             BattleSeed = options.Seed,
+            BattleFromList = options.FromList,
         });
         var gm = GameManager.Instance ?? throw new InvalidOperationException("the battle board did not open");
         var counter = EnterBattle(host, gm);

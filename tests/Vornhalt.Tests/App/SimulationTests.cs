@@ -46,6 +46,10 @@ public sealed class SimulationTests : GameTest
     [InlineData("--boss", "19")]
     [InlineData("--boss", "3", "--stage", "4")]
     [InlineData("--clears", "2")]
+    [InlineData("--from-list")]
+    [InlineData("--boss", "2", "--from-list")]
+    [InlineData("--boss", "2", "--highest", "180", "--from-list")]
+    [InlineData("--boss", "7", "--highest", "2000", "--from-list")]
     [InlineData("--jewel", "-1")]
     [InlineData("--heaviest-volley", "0")]
     [InlineData("--heaviest-volley")]
@@ -112,6 +116,23 @@ public sealed class SimulationTests : GameTest
         Assert.False(stage.GetProperty("won").GetBoolean());
         Assert.Equal(3, stage.GetProperty("volleys").GetInt32());
         Assert.Equal("outOfInsignias", doc.RootElement.GetProperty("endReason").GetString());
+    }
+
+    [Fact]
+    public void A_boss_fight_entered_from_the_boss_tab_plays_as_the_direct_entry_does()
+    {
+        string[] run = ["--boss", "2", "--clears", "1", "--highest", "181", "--board", "40,40,40,40,40,40", "--seed", "7"];
+        static string Figures(string json) => JsonSerializer.Serialize(
+            JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json)!.Where(kv => kv.Key != "wallMilliseconds").ToDictionary());
+        var (code, direct, _) = Simulate(run);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("BossItem", LogLines);
+        var (listCode, listed, _) = Simulate([.. run, "--from-list"]);
+        Assert.Equal(0, listCode);
+        Assert.Contains("BossItem", LogLines);
+        Assert.Equal(Figures(direct), Figures(listed));
+        using var doc = JsonDocument.Parse(listed);
+        Assert.Equal(1000002, doc.RootElement.GetProperty("stages")[0].GetProperty("stage").GetInt32());
     }
 
     [Fact]
