@@ -21,6 +21,8 @@ public sealed class BossSelectTests : LobbyTest
         RunFrames(2);
         Assert.True(popup.bossContent.SceneObject.ActiveInHierarchy);
         Assert.False(popup.stageContent.SceneObject.ActiveInHierarchy);
+        var tab = popup.bossToggle.GetComponent<BossToggleButton>()!;
+        Assert.Equal((-10f, false), (tab.text.RectTransform.AnchoredPosition.Y, tab.image.Enabled));
         return popup.bossContent;
     }
 
@@ -102,6 +104,14 @@ public sealed class BossSelectTests : LobbyTest
         Assert.Equal(0, Ads.GetRemainTimeSec(TimeType.Boss4));
         // Boss 0 beside it is ready.
         Assert.Equal("", Row(list, 0).timerText.Text);
+
+        var popup = (StageSelectPopup)PopupManager.Instance!.currentPopup!;
+        Click(popup.stageToggle);
+        RunFrames(1);
+        var tab = popup.bossToggle.GetComponent<BossToggleButton>()!;
+        Assert.Equal((10f, true), (tab.text.RectTransform.AnchoredPosition.Y, tab.image.Enabled));
+        Assert.True(popup.stageContent.SceneObject.ActiveInHierarchy);
+        Assert.False(list.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
