@@ -79,6 +79,17 @@ public sealed class BossSelectTests : LobbyTest
     public void The_scroll_position_follows_the_open_index_within_the_list(int k, float position) =>
         Assert.Equal(position, BossContent.GetScrollPosition(k), 4);
 
+    [Theory]
+    [InlineData(0, TimeType.Boss1)]
+    [InlineData(5, TimeType.Boss6)]
+    [InlineData(11, TimeType.Boss12)]
+    [InlineData(12, TimeType.Boss13)]
+    [InlineData(17, TimeType.Boss18)]
+    [InlineData(18, TimeType.Boss1)]
+    [InlineData(-1, TimeType.Boss1)]
+    public void Each_boss_has_its_own_cooldown_timer_and_any_other_index_falls_back_to_the_first(int b, TimeType timer) =>
+        Assert.Equal(timer, BossItem.GetTimeType(b));
+
     [Fact]
     public void A_locked_boss_and_a_boss_on_cooldown_refuse_the_press()
     {
