@@ -15,6 +15,7 @@ public sealed class StageSelectPopup : Popup
     public int initToggleIndex;
     public Toggle stageToggle = null!, specialOperationToggle = null!, bossToggle = null!;
     public StageContent stageContent = null!;
+    public SpecialOperationContent specialOperationContent = null!;
     public SceneObject[] tabContents = new SceneObject[3];
 
     public static void Register(PopupList list)
@@ -31,6 +32,7 @@ public sealed class StageSelectPopup : Popup
     public static void OpenOnTab(int index, float normalizedPosY)
     {
         nextInitToggleIndex = index;
+        SpecialOperationContent.normalizedPosY = normalizedPosY;
         PopupManager.Instance!.ShowPopup(PopupType.StageSelectPopup);
     }
 
@@ -74,7 +76,10 @@ public sealed class StageSelectPopup : Popup
         var body = Rect("Body", column, Top, Vector2.Zero, new Vector2(920, 1560));
         p.stageContent = StageContent.Build(body, p);
         p.tabContents[0] = p.stageContent.SceneObject;
-        for (int i = 1; i < 3; i++)
+        p.specialOperationContent = SpecialOperationContent.Build(body, p);
+        p.tabContents[1] = p.specialOperationContent.SceneObject;
+        p.tabContents[1].SetActive(false);
+        for (int i = 2; i < 3; i++)
         {
             var pane = Fill("Tab" + i + "Content", body);
             Text("Soon", pane, Center, Vector2.Zero, new Vector2(800, 300),
@@ -197,15 +202,9 @@ public sealed class StageContent : Component
 
     internal static StageContent Build(RectTransform body, StageSelectPopup popup)
     {
-        var viewport = Fill("StageContent", body);
-        Image(viewport, Ui("panel_dark"), new Color(1, 1, 1, 0.5f), raycast: true);
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        var c = viewport.SceneObject.AddComponent<StageContent>();
+        var (c, list) = BuildPane<StageContent>(body, "StageContent");
         c.stageSelectPopup = popup;
-        var list = c.scroller = RecyclingList.Create(viewport.SceneObject);
-        list.RowHeight = RowHeight - RowGap;
-        list.Spacing = RowGap;
-        list.PaddingTop = list.PaddingBottom = RowGap / 2;
+        c.scroller = list;
         list.RowFactory = content =>
         {
             var row = StartStageButton.Build(content, popup);
@@ -214,6 +213,20 @@ public sealed class StageContent : Component
         };
         list.Bind = c.BindRow;
         return c;
+    }
+
+    /// <summary>A tab's list: a masked pane whose rows are 200 units tall with 20 between them.</summary>
+    internal static (T content, RecyclingList list) BuildPane<T>(RectTransform body, string name) where T : Component, new()
+    {
+        var viewport = Fill(name, body);
+        Image(viewport, Ui("panel_dark"), new Color(1, 1, 1, 0.5f), raycast: true);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var c = viewport.SceneObject.AddComponent<T>();
+        var list = RecyclingList.Create(viewport.SceneObject);
+        list.RowHeight = RowHeight - RowGap;
+        list.Spacing = RowGap;
+        list.PaddingTop = list.PaddingBottom = RowGap / 2;
+        return (c, list);
     }
 
     protected override void Start() => LoadLargeData();
