@@ -12,6 +12,9 @@ public sealed record BootOptions
     /// <summary>Open the battle board in this special operation (at the highest stage) instead.</summary>
     public Stages.SpecialOperationType? BattleOperation { get; init; }
 
+    /// <summary>Enter that operation as a player does: the battle button, the operations tab and its row.</summary>
+    public bool BattleFromList { get; init; }
+
     /// <summary>
     /// Seed the game's random source with this when the battle run begins, so that what the title and the lobby
     /// drew before does not change a seeded battle (the simulator, benchmarks, tests).

@@ -66,6 +66,7 @@ public static class GameApp
         var shortcut = new SceneObject(host.Scene, "BattleShortcut").AddComponent<BattleShortcut>();
         shortcut.stage = options.BattleStage;
         shortcut.operation = options.BattleOperation ?? Stages.SpecialOperationType.None;
+        shortcut.fromList = options.BattleFromList;
     }
 
     /// <summary>Text needs the fonts of content/; without them labels stay blank and the game goes on.</summary>

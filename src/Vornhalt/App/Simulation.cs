@@ -28,6 +28,8 @@ public sealed record SimulationOptions
     /// <summary>Boss number 1-18: the battle against that boss.</summary>
     public int? Boss { get; init; }
     public int? Jewel { get; init; }
+    /// <summary>Enter the operation from the stage list, as a player does, instead of directly.</summary>
+    public bool FromList { get; init; }
     /// <summary>Earlier victories over the boss.</summary>
     public int? Clears { get; init; }
     /// <summary>Presses of weapons and controls: (name, volley from 1 within a stage), in the order given.</summary>
@@ -60,6 +62,7 @@ public static class Simulation
           --boards                  add the board after the first fill and after every volley
           --boss K                  fight boss K (1-18) instead of a stage
           --jewel N                 jewels in the wallet at the start
+          --from-list               enter the operation from the stage list (its price paid) instead of directly
           --clears K                earlier victories over that boss (its level and hit points follow)
           --use WEAPON@VOLLEY,...   press bomb, emp, strengthen, sprayed, explosive, lock, pass or recall in that
                                     volley (counted from 1 within a stage), in the order given
@@ -131,6 +134,7 @@ public static class Simulation
                     if (!TryInt(Value(), out var seed)) { error = "--seed needs a whole number"; return null; }
                     o = o with { Seed = seed }; break;
                 case "--boards": o = o with { Boards = true }; break;
+                case "--from-list": o = o with { FromList = true }; break;
                 case "--heaviest-volley":
                     if (!TryInt(Value(), out var hv) || hv < 1 || hv > 1000) { error = "--heaviest-volley needs a number of volleys from 1 to 1000"; return null; }
                     o = o with { HeaviestVolleys = hv }; break;
@@ -163,6 +167,10 @@ public static class Simulation
         if (o.Boss is not null && (o.Stage is not null || o.Operation != SpecialOperationType.None))
         { error = "--boss does not go with --stage or --operation"; return null; }
         if (o.Clears is not null && o.Boss is null) { error = "--clears needs --boss"; return null; }
+        if (o.FromList && o.Operation == SpecialOperationType.None) { error = "--from-list needs --operation"; return null; }
+        // A new game holds 10 jewels, fewer than a jewel operation's price: the list would refuse the entry.
+        if (o.FromList && !SpecialOperationItem.IsAdOperation(o.Operation) && (o.Jewel ?? 10) < 20)
+        { error = "--from-list with " + o.Operation + " needs --jewel 20 or more (its price)"; return null; }
         return o;
     }
 
@@ -281,6 +289,7 @@ public static class Simulation
             BattleStage = options.Boss is { } boss ? 1000000 + boss
                 : options.Operation == SpecialOperationType.None ? options.Stage ?? GameDataManager.stage : null,
             BattleOperation = options.Operation == SpecialOperationType.None ? null : options.Operation,
+            BattleFromList = options.FromList,
             LoadSave = false,
             BattleSeed = options.Seed,
         });
