@@ -122,7 +122,8 @@ public sealed class SpecialOperationItem : Component
             openConditionText.SceneObject.SetActive(true);
             titleText.RectTransform.AnchoredPosition = new Vector2(220, 28);
             int shown = unlockStage;
-            openConditionText.Compose(() => Texts.Get("UNLOCK_CONDITION") + " : " + Texts.Get("STAGE") + " " + shown);
+            // The number is an episode of the stage list, so it is named as the list names it.
+            openConditionText.Compose(() => Texts.Get("UNLOCK_CONDITION") + " : " + Texts.Get("EPISODE") + " " + shown);
             priceText.SceneObject.SetActive(false);
             priceIconImage.SceneObject.SetActive(false);
             Paint(sprites.buttonColorGray, sprites.deepDarkGrayColor, Color.grey, sprites.deepDarkGrayColor);

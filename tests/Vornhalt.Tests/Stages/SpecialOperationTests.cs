@@ -51,7 +51,7 @@ public sealed class SpecialOperationTests : LobbyTest
         var popup = OpenOperations();
         var row = Row(popup, type);
         Assert.True(row.openConditionText.SceneObject.ActiveSelf);
-        Assert.Equal(Texts.Get("UNLOCK_CONDITION") + " : " + Texts.Get("STAGE") + " " + episode, row.openConditionText.Text);
+        Assert.Equal(Texts.Get("UNLOCK_CONDITION") + " : " + Texts.Get("EPISODE") + " " + episode, row.openConditionText.Text);
         Assert.False(row.priceText.SceneObject.ActiveSelf);
 
         Click(row);
