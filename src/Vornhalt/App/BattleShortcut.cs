@@ -14,7 +14,7 @@ public sealed class BattleShortcut : Component
 {
     public int? stage;
     public SpecialOperationType operation;
-    /// <summary>Enter a boss battle through its row of the boss tab instead.</summary>
+    /// <summary>Enter a boss battle or an operation through its row of the stage selection instead.</summary>
     public bool fromList;
 
     protected override void Start() => StartRoutine(Enter());
@@ -40,9 +40,35 @@ public sealed class BattleShortcut : Component
             SceneObject.Destroy(SceneObject);
             yield break;
         }
+        if (fromList && operation != SpecialOperationType.None)
+        {
+            yield return PressOperationRow();
+            SceneObject.Destroy(SceneObject);
+            yield break;
+        }
         if (operation != SpecialOperationType.None) StageSelectPopup.EnterOperation(operation);
         else StageSelectPopup.EnterStage(stage ?? GameDataManager.stage);
         StageSelectPopup.GoToBattle();
         SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// The operation's row of the stage list, pressed. A video operation goes the ad-free way (no video plays
+    /// here); the player's own setting is back before the battle starts.
+    /// </summary>
+    private IEnumerator PressOperationRow()
+    {
+        Scene.FindObjectOfType<BattleButton>()?.OnClick();
+        yield return null;
+        if (PopupManager.Instance!.currentPopup is not StageSelectPopup popup) yield break;
+        popup.specialOperationToggle.IsOn = true;
+        yield return null;
+        var row = popup.specialOperationContent.rows.FirstOrDefault(r => r.SceneObject.ActiveSelf && r.type == operation);
+        if (row is null) yield break;
+        bool adFree = GameDataManager.removeAdOn;
+        GameDataManager.removeAdOn = true;
+        row.OnClick();
+        while (PopupManager.Instance.currentPopup is StageSelectPopup) yield return null;
+        GameDataManager.removeAdOn = adFree;
     }
 }

@@ -12,7 +12,7 @@ public sealed record BootOptions
     /// <summary>Open the battle board in this special operation (at the highest stage) instead.</summary>
     public Stages.SpecialOperationType? BattleOperation { get; init; }
 
-    /// <summary>Enter a boss battle by pressing its row in the boss tab of the stage selection, as a player does.</summary>
+    /// <summary>Enter the boss battle or the operation as a player does: its row in the stage selection.</summary>
     public bool BattleFromList { get; init; }
 
     /// <summary>

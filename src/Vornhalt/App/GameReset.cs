@@ -29,6 +29,7 @@ public static class GameReset
         Lobby.DragAndDropItem.ResetShared();
         SettingPopup.normalizedPosY = 1f;
         Stages.StageSelectPopup.nextInitToggleIndex = 0;
+        Stages.SpecialOperationContent.normalizedPosY = 1f;
         Stages.MorePopup.needDelay = false;
         GameButton.isPointerDown = false;
         Lobby.GoldLuckyBoxUnlockPopup.addGold = 1000;

@@ -28,7 +28,7 @@ public sealed record SimulationOptions
     /// <summary>Boss number 1-18: the battle against that boss.</summary>
     public int? Boss { get; init; }
     public int? Jewel { get; init; }
-    /// <summary>Enter the boss battle through the boss tab of the stage selection instead of directly.</summary>
+    /// <summary>Enter the boss battle or the operation from the stage selection, as a player does, instead of directly.</summary>
     public bool FromList { get; init; }
     /// <summary>Earlier victories over the boss.</summary>
     public int? Clears { get; init; }
@@ -63,8 +63,9 @@ public static class Simulation
           --boss K                  fight boss K (1-18) instead of a stage
           --jewel N                 jewels in the wallet at the start
           --clears K                earlier victories over that boss (its level and hit points follow)
-          --from-list               enter the boss battle by pressing its row in the boss tab, as a player does
-                                    (the boss must be open at the highest stage: boss K opens at 180 x (K - 1) + 1)
+          --from-list               enter the boss battle or the operation by pressing its row in the stage
+                                    selection, as a player does (its price paid); boss K must be open at the
+                                    highest stage: it opens at 180 x (K - 1) + 1
           --use WEAPON@VOLLEY,...   press bomb, emp, strengthen, sprayed, explosive, lock, pass or recall in that
                                     volley (counted from 1 within a stage), in the order given
           --heaviest-volley N       instead of a run, N volleys of 99 balls that all fly at once (24 rank-48
@@ -168,8 +169,12 @@ public static class Simulation
         if (o.Boss is not null && (o.Stage is not null || o.Operation != SpecialOperationType.None))
         { error = "--boss does not go with --stage or --operation"; return null; }
         if (o.Clears is not null && o.Boss is null) { error = "--clears needs --boss"; return null; }
-        if (o.FromList && (o.Boss is not { } listed || listed > BossContent.BossCount || ((o.Highest ?? 1) - 1) / 180 < listed - 1))
+        if (o.FromList && o.Boss is null && o.Operation == SpecialOperationType.None) { error = "--from-list needs --boss or --operation"; return null; }
+        if (o.FromList && o.Boss is { } listed && (listed > BossContent.BossCount || ((o.Highest ?? 1) - 1) / 180 < listed - 1))
         { error = "--from-list needs --boss K of the list (1-6) opened by --highest (boss K opens at 180 x (K - 1) + 1)"; return null; }
+        // A new game holds 10 jewels, fewer than a jewel operation's price: the list would refuse the entry.
+        if (o.FromList && o.Operation != SpecialOperationType.None && !SpecialOperationItem.IsAdOperation(o.Operation) && (o.Jewel ?? 10) < 20)
+        { error = "--from-list with " + o.Operation + " needs --jewel 20 or more (its price)"; return null; }
         return o;
     }
 
@@ -288,9 +293,9 @@ public static class Simulation
             BattleStage = options.Boss is { } boss ? 1000000 + boss
                 : options.Operation == SpecialOperationType.None ? options.Stage ?? GameDataManager.stage : null,
             BattleOperation = options.Operation == SpecialOperationType.None ? null : options.Operation,
+            BattleFromList = options.FromList,
             LoadSave = false,
             BattleSeed = options.Seed,
-            BattleFromList = options.FromList,
         });
         var gm = GameManager.Instance ?? throw new InvalidOperationException("the battle board did not open");
         var counter = EnterBattle(host, gm);

@@ -15,6 +15,7 @@ public sealed class StageSelectPopup : Popup
     public int initToggleIndex;
     public Toggle stageToggle = null!, specialOperationToggle = null!, bossToggle = null!;
     public StageContent stageContent = null!;
+    public SpecialOperationContent specialOperationContent = null!;
     public BossContent bossContent = null!;
     public SceneObject[] tabContents = new SceneObject[3];
 
@@ -32,6 +33,7 @@ public sealed class StageSelectPopup : Popup
     public static void OpenOnTab(int index, float normalizedPosY)
     {
         nextInitToggleIndex = index;
+        SpecialOperationContent.normalizedPosY = normalizedPosY;
         PopupManager.Instance!.ShowPopup(PopupType.StageSelectPopup);
     }
 
@@ -80,10 +82,9 @@ public sealed class StageSelectPopup : Popup
         var body = Rect("Body", column, Top, Vector2.Zero, new Vector2(920, 1560));
         p.stageContent = StageContent.Build(body, p);
         p.tabContents[0] = p.stageContent.SceneObject;
-        var pane = Fill("Tab1Content", body);
-        Text("Soon", pane, Center, Vector2.Zero, new Vector2(800, 300), Texts.Key("SPECIAL_OPERATION_LOCKED"), 48);
-        pane.SceneObject.SetActive(false);
-        p.tabContents[1] = pane.SceneObject;
+        p.specialOperationContent = SpecialOperationContent.Build(body, p);
+        p.tabContents[1] = p.specialOperationContent.SceneObject;
+        p.tabContents[1].SetActive(false);
         p.bossContent = BossContent.Build(body);
         p.bossContent.SceneObject.SetActive(false);
         p.tabContents[2] = p.bossContent.SceneObject;
@@ -191,7 +192,7 @@ public sealed class StageContent : Component
 {
     /// <summary>Each row's slot: a 200-unit button and 20 units of space, 10 above and 10 below.</summary>
     public const float RowHeight = 220;
-    private const float RowGap = 20;
+    internal const float RowGap = 20;
 
     public RecyclingList scroller = null!;
     public StageSelectPopup stageSelectPopup = null!;

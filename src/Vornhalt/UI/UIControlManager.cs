@@ -213,29 +213,32 @@ public sealed class UIControlManager : MonoSingleton<UIControlManager>
         AnnounceOpenedOperation();
     }
 
-    /// <summary>On the way back to the lobby: at most one announcement of a newly opened operation, else an offer.</summary>
+    /// <summary>
+    /// On the way back to the lobby: at most one announcement of a newly opened operation, else an offer. The list opens
+    /// with the announced row in view: the two later operations sit at its bottom (0), the two earlier at its top (1).
+    /// </summary>
     private void AnnounceOpenedOperation()
     {
         if (GameUtils.CheckBattleOfHonorOpenCondition() && !GameDataManager.firstBattleOfHonorOpenFlag)
         {
             GameDataManager.firstBattleOfHonorOpenFlag = true;
-            ShowOperationOpened(Texts.Get("BATTLE_OF_HONOR"), 1, 1);
+            ShowOperationOpened(Texts.Get("BATTLE_OF_HONOR"), 0, 1);
         }
         else if (GameUtils.CheckGoldSupplyOperationOpenCondition() && !GameDataManager.firstGoldSupplyOperationOpenFlag)
         {
             GameDataManager.firstGoldSupplyOperationOpenFlag = true;
-            ShowOperationOpened(Texts.Get("GOLD_SUPPLY_OPERATION"), 1, 1);
+            ShowOperationOpened(Texts.Get("GOLD_SUPPLY_OPERATION"), 0, 1);
         }
         else if (GameUtils.CheckFtxOpenCondition() && !GameDataManager.firstFtxOpenFlag)
         {
             GameDataManager.firstFtxOpenFlag = true;
-            ShowOpenPopup(Texts.Get("POPUP_FTX_OPEN_TITLE"), Texts.Get("POPUP_FTX_OPEN_DESC"), Texts.Get("POPUP_FTX_OPEN_BUTTON_DESC"), false, 0);
+            ShowOpenPopup(Texts.Get("POPUP_FTX_OPEN_TITLE"), Texts.Get("POPUP_FTX_OPEN_DESC"), Texts.Get("POPUP_FTX_OPEN_BUTTON_DESC"), false, 1);
         }
         else if (GameUtils.CheckJewelDungeonOpenCondition() && !GameDataManager.firstJewelDungeonOpenFlag)
         {
             GameDataManager.firstJewelDungeonOpenFlag = true;
             ShowOpenPopup(Texts.Get("POPUP_JEWEL_DUNGEON_OPEN_TITLE"), Texts.Get("POPUP_JEWEL_DUNGEON_OPEN_DESC"),
-                Texts.Get("POPUP_JEWEL_DUNGEON_OPEN_BUTTON_DESC"), false, 0);
+                Texts.Get("POPUP_JEWEL_DUNGEON_OPEN_BUTTON_DESC"), false, 1);
         }
         else
         {

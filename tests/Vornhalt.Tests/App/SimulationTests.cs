@@ -50,6 +50,7 @@ public sealed class SimulationTests : GameTest
     [InlineData("--boss", "2", "--from-list")]
     [InlineData("--boss", "2", "--highest", "180", "--from-list")]
     [InlineData("--boss", "7", "--highest", "2000", "--from-list")]
+    [InlineData("--operation", "GoldSupply", "--jewel", "19", "--from-list")]
     [InlineData("--jewel", "-1")]
     [InlineData("--heaviest-volley", "0")]
     [InlineData("--heaviest-volley")]
@@ -103,6 +104,26 @@ public sealed class SimulationTests : GameTest
         Assert.Equal(6, last.GetProperty("volleys").GetInt32());
         // One board after the fill and one after each volley.
         Assert.Equal(7, last.GetProperty("boards").GetArrayLength());
+    }
+
+    [Theory]
+    [InlineData("Ftx", 0)]
+    [InlineData("DiamondSupply", 0)]
+    [InlineData("GoldSupply", 20)]
+    [InlineData("BattleOfHonor", 20)]
+    public void An_operation_entered_from_the_stage_list_plays_as_one_entered_directly(string operation, int price)
+    {
+        string[] args = ["--operation", operation, "--highest", "130", "--board", "24,23,22,20,18", "--seed", "4", "--boards"];
+        // The lobby takes its own frames before the battle: the run's timing may fall a frame apart, its results not.
+        string[] timing = ["wallMilliseconds", "\"frames\"", "physicsSteps", "simulatedSeconds"];
+        string Results(string json) => string.Join("\n", json.Split('\n').Where(l => !timing.Any(l.Contains)));
+        var (directCode, direct, _) = Simulate([.. args, "--jewel", "5"]);
+        var (listCode, listed, _) = Simulate([.. args, "--jewel", (5 + price).ToString(System.Globalization.CultureInfo.InvariantCulture), "--from-list"]);
+        Assert.Equal(0, directCode);
+        Assert.Equal(0, listCode);
+        Assert.Equal(Results(direct), Results(listed));
+        using var doc = JsonDocument.Parse(listed);
+        Assert.Equal(130, Assert.Single(doc.RootElement.GetProperty("stages").EnumerateArray()).GetProperty("stage").GetInt32());
     }
 
     [Fact]
