@@ -64,12 +64,12 @@ public sealed class StageSelectPopup : Popup
             toggle.Graphic = on;
             toggle.Group = group;
             toggles[i] = toggle;
-            if (i == 2)
+            StageToggleButton look = i switch
             {
-                rt.SceneObject.AddComponent<BossToggleButton>().popup = p;
-                continue;
-            }
-            var look = rt.SceneObject.AddComponent<StageToggleButton>();
+                1 => rt.SceneObject.AddComponent<SpecialOperationToggleButton>(),
+                2 => rt.SceneObject.AddComponent<BossToggleButton>(),
+                _ => rt.SceneObject.AddComponent<StageToggleButton>(),
+            };
             look.text = label;
             look.image = face;
             look.index = i;
@@ -163,7 +163,7 @@ public sealed class StageSelectPopup : Popup
 }
 
 /// <summary>A tab of the stage selection: its label drops when on, its face hides.</summary>
-public sealed class StageToggleButton : Component
+public class StageToggleButton : Component
 {
     public Label text = null!;
     public Image image = null!;
