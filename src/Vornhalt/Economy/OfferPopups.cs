@@ -29,10 +29,7 @@ public abstract class OfferPopup : Popup
     {
         var (p, title, body, row) = PopupFrame.Build<T>(parent, name, new Vector2(900, 980), Texts.Key(titleKey));
         p.titleText = title;
-        var picture = PopupFrame.Holder(body, "Picture", new Vector2(280, 280));
-        UIFactory.SpinningGlow("Radial", picture, UIFactory.Center, Vector2.Zero, new Vector2(460, 460), UIFactory.Ui("guide_glow"));
-        p.iconImage = UIFactory.Image("Icon", picture, UIFactory.Center, Vector2.Zero, new Vector2(260, 260), null);
-        p.iconImage.PreserveAspect = true;
+        p.iconImage = PopupFrame.GlowPicture(body, "Icon", 280, 460, 260).picture;
         p.descText = PopupFrame.Body(body, "Desc", 250, "", 46);
         p.adButton = UIFactory.Button<AdButton>("AdButton", row, UIFactory.Center, Vector2.Zero, new Vector2(460, PopupFrame.ButtonRowHeight),
             UIFactory.Ui("buttonColorGreen"), Texts.Key("WATCH"), 54);

@@ -24,10 +24,7 @@ public sealed class CommonBuffPopup : Popup
     {
         var (p, title, body, row) = PopupFrame.Build<CommonBuffPopup>(parent, "CommonBuffPopup", new Vector2(900, 1000), "", bodyTop: 190);
         p.popupTitleText = title;
-        var picture = PopupFrame.Holder(body, "Picture", new Vector2(300, 300));
-        UIFactory.SpinningGlow("Radial", picture, UIFactory.Center, Vector2.Zero, new Vector2(440, 440), UIFactory.Ui("guide_glow"));
-        p.iconImage = UIFactory.Image("Icon", picture, UIFactory.Center, Vector2.Zero, new Vector2(260, 260), null);
-        p.iconImage.PreserveAspect = true;
+        p.iconImage = PopupFrame.GlowPicture(body, "Icon", 300, 440, 260).picture;
         p.descText = PopupFrame.Body(body, "Desc", 190, "", 44);
         p.timeText = PopupFrame.Body(body, "Time", 70, "", 52);
         var button = PopupFrame.RowButton(row, "OpenButton", 460, UIFactory.Ui("buttonColorGray"), "", p.OnClick);

@@ -20,10 +20,7 @@ public sealed partial class GoldLuckyBoxUnlockPopup : Popup
     {
         var (p, _, body, row) = PopupFrame.Build<GoldLuckyBoxUnlockPopup>(parent, "GoldLuckyBoxUnlockPopup", new Vector2(920, 960),
             Texts.Key("POPUP_GOLD_LUCKY_BOX_TITLE"), closeButton: false, bodyTop: 190);
-        var picture = PopupFrame.Holder(body, "Picture", new Vector2(340, 340));
-        UIFactory.SpinningGlow("Radial", picture, UIFactory.Center, Vector2.Zero, new Vector2(520, 520), UIFactory.Ui("guide_glow"));
-        p.goldImage = UIFactory.Image("Gold", picture, UIFactory.Center, Vector2.Zero, new Vector2(300, 300), null);
-        p.goldImage.PreserveAspect = true;
+        p.goldImage = PopupFrame.GlowPicture(body, "Gold", 340, 520, 300).picture;
         p.desc = PopupFrame.Body(body, "Desc", 150, "", 52);
         PopupFrame.RowButton(row, "ClaimButton", 340, UIFactory.Ui("buttonColorGreen"), Texts.Key("BUTTON_CLAIM"), p.OnClickClaim);
         var ad = PopupFrame.RowButton(row, "AdButton", 380, UIFactory.Ui("buttonColorPurple"), Texts.Key("POPUP_GOLD_LUCKY_BOX_DOUBLE"), p.OnClickAd);

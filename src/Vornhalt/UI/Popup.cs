@@ -82,6 +82,20 @@ public static class PopupFrame
     public static Button RowButton(RectTransform row, string name, float width, Sprite? face, Caption caption, Action onClick) =>
         UIFactory.PlainButton(name, row, UIFactory.Center, Vector2.Zero, new Vector2(width, ButtonRowHeight), face, caption, onClick, 54);
 
+    /// <summary>
+    /// A picture on its spinning glow (and a background square, when given), all centred in one place of the column;
+    /// the picture keeps its aspect.
+    /// </summary>
+    public static (Image glow, Image picture) GlowPicture(RectTransform body, string name, float holder, float glow, float picture, Sprite? background = null)
+    {
+        var rt = Holder(body, "Picture", new Vector2(holder, holder));
+        var g = UIFactory.SpinningGlow("Radial", rt, UIFactory.Center, Vector2.Zero, new Vector2(glow, glow), UIFactory.Ui("guide_glow"));
+        if (background is not null) UIFactory.Image("Bg", rt, UIFactory.Center, Vector2.Zero, new Vector2(holder, holder), background);
+        var pic = UIFactory.Image(name, rt, UIFactory.Center, Vector2.Zero, new Vector2(picture, picture), null);
+        pic.PreserveAspect = true;
+        return (g, pic);
+    }
+
     /// <summary>A rectangle of the body whose children are placed by hand inside it (a picture on its glow).</summary>
     public static RectTransform Holder(RectTransform body, string name, Vector2 size) =>
         UIFactory.Rect(name, body, UIFactory.Top, Vector2.Zero, size);

@@ -15,11 +15,9 @@ public sealed class RankUnlockPopup : Popup
     {
         var (p, _, body, row) = PopupFrame.Build<RankUnlockPopup>(parent, "RankUnlockPopup", new Vector2(880, 860), Texts.Key("POPUP_RANK_UNLOCK_TITLE"));
         // The insignia on its glow, both centred in one place of the column.
-        var picture = PopupFrame.Holder(body, "Picture", new Vector2(320, 320));
-        var glow = UIFactory.SpinningGlow("Radial", picture, UIFactory.Center, Vector2.Zero, new Vector2(520, 520), UIFactory.Ui("guide_glow"));
+        var (glow, rank) = PopupFrame.GlowPicture(body, "Rank", 320, 520, 320);
         p.radialImages = [glow];
-        p.rankImage = UIFactory.Image("Rank", picture, UIFactory.Center, Vector2.Zero, new Vector2(320, 320), null);
-        p.rankImage.PreserveAspect = true;
+        p.rankImage = rank;
         p.rankText = PopupFrame.Body(body, "RankText", 100, "", 56);
         UIFactory.Button<CloseButton>("OkButton", row, UIFactory.Center, Vector2.Zero, new Vector2(420, PopupFrame.ButtonRowHeight),
             UIFactory.Ui("buttonColorGreen"), Texts.Key("COMMON_OK"), 54).popup = p;
