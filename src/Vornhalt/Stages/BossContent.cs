@@ -16,27 +16,19 @@ public enum BossButtonType
 public sealed record BossSelectData(int index, BossButtonType type);
 
 /// <summary>The boss tab: six bosses, opening one every 180 stages.</summary>
-public sealed class BossContent : Component
+public sealed class BossContent : TabContent<BossItem>
 {
     public const int BossCount = 6;
     /// <summary>Each row's slot: a 340-unit row and 20 units of space, 10 above and 10 below.</summary>
     public const float RowHeight = 360;
     private const float RowGap = 20;
 
-    public RecyclingList scroller = null!;
     public List<BossSelectData> data = new();
-
-    /// <summary>Every row view made so far; the active ones show the bosses in view.</summary>
-    public List<BossItem> rows = new();
 
     internal static BossContent Build(RectTransform body)
     {
-        var rows = new List<BossItem>();
-        var (viewport, list) = TabList.Create(body, "BossContent", RowHeight, RowGap, BossItem.Build, rows);
-        var c = viewport.SceneObject.AddComponent<BossContent>();
-        c.rows = rows;
-        c.scroller = list;
-        list.Bind = c.BindRow;
+        var c = TabList.Create<BossContent, BossItem>(body, "BossContent", RowHeight, RowGap, BossItem.Build);
+        c.scroller.Bind = c.BindRow;
         return c;
     }
 

@@ -9,25 +9,20 @@ using static Vornhalt.UI.UIFactory;
 namespace Vornhalt.Stages;
 
 /// <summary>The special-operation tab: one row per operation, remembering where the player left the list.</summary>
-public sealed class SpecialOperationContent : Component
+public sealed class SpecialOperationContent : TabContent<SpecialOperationItem>
 {
     /// <summary>The list's last scroll position, 1 at the top and 0 at the bottom; shared by every copy of the popup.</summary>
     public static float normalizedPosY = 1;
 
-    public RecyclingList scroller = null!;
     public StageSelectPopup stageSelectPopup = null!;
     public List<SpecialOperationType> data = new();
-    public List<SpecialOperationItem> rows = new();
 
     internal static SpecialOperationContent Build(RectTransform body, StageSelectPopup popup)
     {
-        var rows = new List<SpecialOperationItem>();
-        var (viewport, list) = TabList.Create(body, "SpecialOperationContent", StageContent.RowHeight, StageContent.RowGap, SpecialOperationItem.Build, rows);
-        var c = viewport.SceneObject.AddComponent<SpecialOperationContent>();
-        c.rows = rows;
+        var c = TabList.Create<SpecialOperationContent, SpecialOperationItem>(body, "SpecialOperationContent",
+            StageContent.RowHeight, StageContent.RowGap, SpecialOperationItem.Build);
         c.stageSelectPopup = popup;
-        c.scroller = list;
-        list.Bind = c.BindRow;
+        c.scroller.Bind = c.BindRow;
         return c;
     }
 

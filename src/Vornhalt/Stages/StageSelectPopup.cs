@@ -188,28 +188,22 @@ public class StageToggleButton : Component
 }
 
 /// <summary>The episode list: a recycling list whose rows are episode buttons.</summary>
-public sealed class StageContent : Component
+public sealed class StageContent : TabContent<StartStageButton>
 {
     /// <summary>Each row's slot: a 200-unit button and 20 units of space, 10 above and 10 below.</summary>
     public const float RowHeight = 220;
     internal const float RowGap = 20;
 
-    public RecyclingList scroller = null!;
     public StageSelectPopup stageSelectPopup = null!;
     public List<int> data = new();
 
     /// <summary>Every row view made so far; the active ones show the episodes in view.</summary>
-    public List<StartStageButton> rows = new();
 
     internal static StageContent Build(RectTransform body, StageSelectPopup popup)
     {
-        var rows = new List<StartStageButton>();
-        var (viewport, list) = TabList.Create(body, "StageContent", RowHeight, RowGap, content => StartStageButton.Build(content, popup), rows);
-        var c = viewport.SceneObject.AddComponent<StageContent>();
-        c.rows = rows;
+        var c = TabList.Create<StageContent, StartStageButton>(body, "StageContent", RowHeight, RowGap, content => StartStageButton.Build(content, popup));
         c.stageSelectPopup = popup;
-        c.scroller = list;
-        list.Bind = c.BindRow;
+        c.scroller.Bind = c.BindRow;
         return c;
     }
 
